@@ -17,7 +17,7 @@ namespace Zarvand.Game.Driving;
 /// <summary>
 /// Puts the garage's selected car at this object's pose when the drive scene starts: loads it by address
 /// (the default car when that fails), drops it from 1.5 m with its wheels off for 0.15 s, and makes it the
-/// player's car 0.3 s after it appeared.
+/// player's car 0.3 s after it appeared, when the driver turns the key.
 /// </summary>
 public sealed class CarSpawner : Behaviour
 {
@@ -146,5 +146,6 @@ public sealed class CarSpawner : Behaviour
         if (currentCar is not { IsDestroyed: false } car || car.GetComponent<VehicleController>() is not { } vehicle)
             yield break;
         VehicleSceneManager.Current.RegisterPlayerVehicle(vehicle, isControllable: true);
+        vehicle.StartEngine();
     }
 }

@@ -92,12 +92,14 @@ public sealed class VehicleSceneManager
     /// <summary>
     /// Makes a car from <paramref name="template"/> (a loaded template or a car in the scene) standing still at the
     /// pose, with or without control and with its engine running or off, and registers it as the player's when asked.
+    /// A template parked on show makes a car that drives.
     /// </summary>
     public VehicleController SpawnVehicle(VehicleController template, Vector3 position, Quaternion rotation,
         bool registerAsPlayerVehicle, bool isControllable, bool isEngineRunning)
     {
         ArgumentNullException.ThrowIfNull(template);
         var vehicle = ObjectCloner.Instantiate(template);
+        vehicle.Parked = false;
         vehicle.Transport(position, rotation);
         vehicle.CanControl = isControllable;
         if (isEngineRunning)

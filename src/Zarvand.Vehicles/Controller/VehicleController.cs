@@ -21,7 +21,9 @@ namespace Zarvand.Vehicles.Controller;
 /// it takes <see cref="Inputs"/> (or holds the car on its handbrake when nobody drives it), passes them
 /// through the <see cref="Recorder"/>, turns the drivetrain with the driven wheels' spin, gives each wheel its
 /// drive and brake torque and the front ones their steering, and presses the body down with downforce. The
-/// figures the game tunes are properties of this component and count from the next step.
+/// figures the game tunes are properties of this component and count from the next step. A car whose chassis
+/// is kinematic is parked: it stands where it is put and the controller leaves it alone, so a room full of cars
+/// on show costs nothing per step; making the chassis dynamic hands it back to the controller.
 /// Axes and units: the car faces its −Z with +X to its right; speeds in km/h, angles in degrees, torques in N·m.
 /// </summary>
 public sealed class VehicleController : Behaviour
@@ -395,6 +397,20 @@ public sealed class VehicleController : Behaviour
     /// <summary>Speed along the car's heading, km/h, negative backwards.</summary>
     public float ForwardSpeed => body is null ? 0f : Vector3.Dot(body.Velocity, Transform.Forward) * MetresPerSecondToKmh;
 
+    /// <summary>A parked car stands on show with a kinematic chassis; see the class summary.</summary>
+    public bool Parked
+    {
+        get => (body ?? GetComponent<Rigidbody>())?.IsKinematic ?? false;
+        set
+        {
+            if ((body ?? GetComponent<Rigidbody>()) is not { } chassis || chassis.IsKinematic == value)
+                return;
+            chassis.IsKinematic = value;
+            if (!value)
+                chassis.WakeUp();
+        }
+    }
+
     /// <summary>A cloned car drives on its own drivetrain, brakes and aids, not the original's.</summary>
     protected override void OnCloned()
     {
@@ -425,7 +441,7 @@ public sealed class VehicleController : Behaviour
     /// <summary>One physics step of driving; see the class summary for the order.</summary>
     protected override void FixedUpdate()
     {
-        if (body is null || !body.IsActiveAndEnabled)
+        if (body is null || !body.IsActiveAndEnabled || body.IsKinematic)
             return;
         var world = PhysicsWorld.Of(GameEngine.Current);
         var deltaTime = Time.FixedDeltaTime;

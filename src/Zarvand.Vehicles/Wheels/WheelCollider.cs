@@ -43,6 +43,10 @@ public sealed class WheelCollider : Behaviour
     [NonSerialized]
     private float spinAngle;
 
+    // The model stands where it was last put until the wheel moves: a parked car's wheels cost nothing per frame.
+    [NonSerialized]
+    private bool modelPlaced;
+
     // How the tyre meets the road in this step, from Probe to Apply.
     [NonSerialized]
     private Vector3 stepUp;
@@ -97,7 +101,11 @@ public sealed class WheelCollider : Behaviour
     public float SuspensionDistance
     {
         get => suspensionDistance;
-        set => suspensionDistance = MathF.Max(0f, value);
+        set
+        {
+            suspensionDistance = MathF.Max(0f, value);
+            modelPlaced = false;
+        }
     }
 
     /// <summary>Newtons per metre of compression.</summary>
@@ -132,10 +140,26 @@ public sealed class WheelCollider : Behaviour
     }
 
     /// <summary>Degrees about the object's up axis, positive to the right.</summary>
-    public float SteerAngle { get; set; }
+    public float SteerAngle
+    {
+        get;
+        set
+        {
+            field = value;
+            modelPlaced = false;
+        }
+    }
 
     /// <summary>Degrees of tilt, negative with the top of the wheel leaning in toward the car; each degree costs 1 % of grip.</summary>
-    public float Camber { get; set; }
+    public float Camber
+    {
+        get;
+        set
+        {
+            field = value;
+            modelPlaced = false;
+        }
+    }
 
     /// <summary>The visible wheel (its rims are its children); it must not be this object or above it.</summary>
     public Transform? WheelModel { get; set; }
@@ -213,7 +237,11 @@ public sealed class WheelCollider : Behaviour
     internal float SidewaysGripFactor { get; set; } = 1f;
 
     /// <summary>Puts the visible wheel where the last physics step left the wheel, after the car has moved.</summary>
-    protected override void LateUpdate() => PlaceModel();
+    protected override void LateUpdate()
+    {
+        if (!modelPlaced)
+            PlaceModel();
+    }
 
     /// <summary>Lets go of the ground: a disabled wheel reports no contact and pushes nothing.</summary>
     protected override void OnDisable()
@@ -235,6 +263,7 @@ public sealed class WheelCollider : Behaviour
         }
         model.Position = WheelCenter;
         model.Rotation = WheelRotation * modelRest;
+        modelPlaced = true;
     }
 
     /// <summary>
@@ -244,6 +273,7 @@ public sealed class WheelCollider : Behaviour
     /// </summary>
     internal void Probe(Rigidbody body, PhysicsWorld world, float deltaTime)
     {
+        modelPlaced = false;
         var rotation = Transform.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var reach = suspensionDistance + radius;
@@ -370,6 +400,7 @@ public sealed class WheelCollider : Behaviour
 
     private void LeaveGround()
     {
+        modelPlaced = false;
         IsGrounded = false;
         Compression = 0f;
         Load = 0f;

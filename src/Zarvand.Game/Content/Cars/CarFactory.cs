@@ -64,6 +64,7 @@ public static class CarFactory
         var rims = Wheels(root, shape, materials);
         Parts(root, surface, materials, body, carIndex);
         Lamps(root, profile);
+        CarHandling.Fit(root, shape, carIndex);
 
         var text = new GameObject("RTLText");
         text.Transform.SetParent(root.Transform, worldPositionStays: false);
@@ -152,11 +153,15 @@ public static class CarFactory
             var left = w % 2 == 0;
             var axle = w < 2 ? shape.FrontAxle : shape.RearAxle;
             var wheel = Child(WheelNames[w], wheels);
-            wheel.Transform.LocalPosition = new Vector3(left ? -shape.HalfTrack : shape.HalfTrack, shape.WheelRadius, shape.ZAt(axle));
+            // The collider sits where the wheel is with the springs fully pressed; at rest on show the wheel hangs the travel below.
+            wheel.Transform.LocalPosition = new Vector3(left ? -shape.HalfTrack : shape.HalfTrack, shape.WheelRadius + CarInfo.DefaultSuspension, shape.ZAt(axle));
             var collider = wheel.AddComponent<WheelCollider>();
             collider.Role = (WheelRole)w;
             collider.Radius = shape.WheelRadius;
+            collider.SuspensionDistance = CarInfo.DefaultSuspension;
             var model = Renderer(WheelModelName, wheel, tyre, [materials.Rubber, materials.WheelMetal]);
+            model.Transform.LocalPosition = new Vector3(0f, -CarInfo.DefaultSuspension, 0f);
+            collider.WheelModel = model.Transform;
             models[w] = model.Transform;
             // Every wheel shows its face outward: the left ones are the right ones turned round.
             if (left)

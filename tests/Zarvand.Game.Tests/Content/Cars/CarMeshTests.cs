@@ -61,7 +61,7 @@ public sealed class CarMeshTests
             var mesh = root.Transform.Find(piece)!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
             foreach (var wheel in wheels)
             {
-                var centre = wheel.LocalPosition;
+                var centre = wheel.LocalPosition + wheel.Find(CarFactory.WheelModelName)!.LocalPosition;
                 // A little room beyond the tyre for it to turn and bounce in.
                 var inside = mesh.Vertices.Count(v =>
                     MathF.Abs(v.X - centre.X) < shape.WheelWidth * 0.5f

@@ -62,7 +62,8 @@ public sealed class CarModelTests
             Assert.NotNull(model.GameObject.GetComponent<MeshRenderer>());
             Assert.Equal(Enumerable.Range(0, 7).Select(i => $"Rim{i}"), model.Children.Select(r => r.GameObject.Name));
             Assert.Equal([true, false, false, false, false, false, false], model.Children.Select(r => r.GameObject.ActiveSelf));
-            var p = wheel.LocalPosition;
+            // The collider sits a spring's travel above the wheel's centre.
+            var p = wheel.LocalPosition + model.LocalPosition;
             Assert.Equal(shape.WheelRadius, p.Y, 3);
             Assert.Equal(wheel.GameObject.Name.EndsWith('L'), p.X < 0);
             Assert.Equal(wheel.GameObject.Name[5] == 'F', p.Z < 0);
