@@ -71,6 +71,9 @@ public sealed class GameEngine
     /// <summary>The renderers, lights, particle systems and cameras that are live in this engine.</summary>
     internal RenderRegistry Renderables { get; } = new();
 
+    /// <summary>True while a window draws this engine; the headless host has no GPU.</summary>
+    public bool HasGpu => Renderables.HasGpu;
+
     /// <summary>Measures and draws text; the windowed host swaps in real fonts.</summary>
     public ITextRenderer TextRenderer { get; set; } = new HeadlessTextRenderer();
 

@@ -115,6 +115,21 @@ public sealed class Camera : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Asks for this camera's view to be drawn into <paramref name="picture"/>'s pixels before the next
+    /// frame is drawn (its size, rows from the top), which is then applied. False when no window draws
+    /// this engine (the headless host): the pixels keep what they hold.
+    /// </summary>
+    public bool RenderToTexture(Texture2D picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var target = GameObject.World?.Engine.Renderables ?? Hosting.GameEngine.Current.Renderables;
+        if (!target.HasGpu)
+            return false;
+        target.PictureRequests.Add((this, picture));
+        return true;
+    }
+
     /// <summary>Makes the camera a candidate for <see cref="Main"/> and for drawing.</summary>
     protected internal override void OnEnable()
     {

@@ -18,4 +18,7 @@ internal sealed class RenderRegistry
 
     /// <summary>Cube maps to draw from a camera's position before the next frame, taken by the window's renderer.</summary>
     public List<(Camera Camera, Cubemap Cubemap)> CubemapRequests { get; } = [];
+
+    /// <summary>Pictures to draw from a camera and read back to the CPU before the next frame, taken by the window's renderer.</summary>
+    public List<(Camera Camera, Texture2D Picture)> PictureRequests { get; } = [];
 }

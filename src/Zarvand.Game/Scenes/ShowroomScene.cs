@@ -95,23 +95,26 @@ public static class ShowroomScene
         }
     }
 
-    /// <summary>The garage strip's pictures of all 30 cars as they are taken, in a grid.</summary>
+    /// <summary>The garage strip's pictures of all 30 cars in a grid, from the cache or as they are taken.</summary>
     public static void BuildPictures(Scene scene)
     {
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.SkyTop = new Color(0.05f, 0.055f, 0.07f);
         camera.SkyBottom = new Color(0.012f, 0.012f, 0.016f);
-        var pictures = CarPictures.Take();
+        var pictures = CarPictures.LoadAll();
         var canvas = UiFactory.Canvas("Pictures");
         var root = canvas.RectTransform;
-        for (var i = 0; i < CarShapes.Count; i++)
+        for (var i = 0; i < pictures.Count; i++)
         {
             var frame = new GameObject($"Picture {i}").AddComponent<RawImage>();
             frame.Transform.SetParent(root.Transform, worldPositionStays: false);
             // Right to left, as the strip reads.
             frame.RectTransform.Place(Anchor.TopRight, new Vector2(-16f - i % 6 * 208f, 16f + i / 6 * 138f), new Vector2(200f, 112f));
             frame.Color = new Color(0.1f, 0.11f, 0.14f);
-            frame.GameObject.AddComponent<PictureFrame>().Show(pictures, i);
+            var picture = new GameObject("Picture").AddComponent<RawImage>();
+            picture.Transform.SetParent(frame.Transform, worldPositionStays: false);
+            picture.RectTransform.Stretch();
+            picture.Texture = pictures[i];
         }
     }
 

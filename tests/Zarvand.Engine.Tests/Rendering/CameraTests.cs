@@ -88,12 +88,13 @@ public class CameraTests
     }
 
     [Fact]
-    public void CubemapRendersNeedAWindow()
+    public void CubemapAndPictureRendersNeedAWindow()
     {
         using var game = new TestGame();
         var camera = game.Create<Camera>();
 
         Assert.False(camera.RenderToCubemap(new Cubemap(16)));
+        Assert.False(camera.RenderToTexture(new Texture2D(8, 8)));
     }
 
     private static Camera TiltedCamera(TestGame game)

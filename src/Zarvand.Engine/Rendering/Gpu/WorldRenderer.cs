@@ -79,6 +79,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Draw(Camera? main)
     {
         ServeCubemapRequests();
+        ServePictureRequests();
         targetCameras.Clear();
         foreach (var c in Registry.Cameras.Items)
         {
@@ -443,6 +444,38 @@ internal sealed class WorldRenderer : IDisposable
             }
             Raylib.UnloadRenderTexture(target);
             cube.Apply();
+        }
+        requests.Clear();
+    }
+
+    private unsafe void ServePictureRequests()
+    {
+        var requests = Registry.PictureRequests;
+        foreach (var (camera, picture) in requests)
+        {
+            var target = Raylib.LoadRenderTexture(picture.Width, picture.Height);
+            var t = camera.Transform;
+            DrawView(camera, t.Position, t.Forward, t.Up, camera.FieldOfView, picture.Width, picture.Height, target, main: false);
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                // OpenGL reads rows bottom first; a picture's rows run from the top. Blended glass
+                // leaves the target's alpha below one, but the view itself is opaque.
+                var rows = new ReadOnlySpan<uint>(image.Data, picture.Width * picture.Height);
+                var pixels = picture.Pixels;
+                for (var y = 0; y < picture.Height; y++)
+                {
+                    var from = (picture.Height - 1 - y) * picture.Width;
+                    for (var x = 0; x < picture.Width; x++)
+                        pixels[y * picture.Width + x] = rows[from + x] | 0xFF000000u;
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+                Raylib.UnloadRenderTexture(target);
+            }
+            picture.Apply();
         }
         requests.Clear();
     }

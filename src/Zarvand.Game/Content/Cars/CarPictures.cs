@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zarvand.Engine.Assets;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
@@ -9,42 +10,84 @@ using Zarvand.Engine.Rendering;
 namespace Zarvand.Game.Content.Cars;
 
 /// <summary>
-/// The pictures of the garage's car strip ("vandrell-cars-sprites"): each car model photographed from
-/// its front three-quarters in a small lit booth far below the scene, one car a frame, into a render
-/// texture that keeps the picture once the booth's camera moves on. On the headless host the pictures
-/// stay empty, but they are made all the same.
+/// The pictures of the garage's car strip ("vandrell-cars-sprites"). <see cref="LoadAll"/> answers at
+/// once: from the cache beside the profile when it is fresh, else with blank pictures that this booth
+/// fills, one car a frame, by photographing each model from its front three-quarters in a small lit
+/// booth far below the scene, and then keeps in the cache. Without a GPU the pictures stay blank and
+/// nothing is written.
 /// </summary>
 public sealed class CarPictures : Behaviour
 {
     public const string Folder = "vandrell-cars-sprites";
 
-    // Far under the world, where no other camera looks.
+    public const int Width = 384;
+
+    public const int Height = 216;
+
+    // Far under the world, where no other camera looks; two seats far apart, so one car can sit down
+    // while the last one is still being cleared away.
     private static readonly Vector3 booth = new(0, -4000f, 0);
+    private static readonly Vector3 secondSeat = new(200f, 0, 0);
 
-    private readonly RenderTexture[] pictures = new RenderTexture[CarShapes.Count];
+    private const int CarsInFlight = 3;
+
+    private static readonly ConditionalWeakTable<GameEngine, IReadOnlyList<ITexture>> loaded = [];
+
+    private readonly Queue<int> toTake = new();
+    private Texture2D[] pictures = [];
+    private CarPictureCache? cache;
+    private bool renew;
+    private bool started;
     private Camera? camera;
-    private AssetHandle<GameObject>? loading;
+    private readonly Queue<(int Index, AssetHandle<GameObject> Handle)> loading = new();
     private GameObject? sitting;
-    private int next;
-
-    public int Width { get; set; } = 384;
-
-    public int Height { get; set; } = 216;
-
-    /// <summary>Pictures made so far, by car index (null until that car's turn).</summary>
-    public IReadOnlyList<RenderTexture?> Pictures => pictures;
+    private int sittingIndex = -1;
+    private int seated;
 
     public bool IsDone { get; private set; }
 
     /// <summary>The picture's name in the strip's folder: "vandrell-cars-sprites/07".</summary>
     public static string NameOf(int carIndex) => string.Create(CultureInfo.InvariantCulture, $"{Folder}/{carIndex:00}");
 
-    /// <summary>Starts photographing every car in the running engine's scene.</summary>
-    public static CarPictures Take() => new GameObject("Car pictures").AddComponent<CarPictures>();
+    /// <summary>What a cache must have been drawn by to be used: the picture size and this build of the car generator.</summary>
+    public static string GeneratorStamp { get; } = string.Create(
+        CultureInfo.InvariantCulture, $"{Width}x{Height} {typeof(CarFactory).Assembly.ManifestModule.ModuleVersionId}");
 
-    /// <summary>Sets up the booth: a camera drawing only into the pictures, and a lamp of its own.</summary>
+    /// <summary>
+    /// The 30 pictures in car order, at once. Those the cache cannot give are blank until the booth,
+    /// started here, has drawn them. A second call gives the same list.
+    /// </summary>
+    public static IReadOnlyList<ITexture> LoadAll()
+    {
+        var engine = GameEngine.Current;
+        if (loaded.TryGetValue(engine, out var known))
+            return known;
+        var cache = CarPictureCache.For(engine.Store);
+        var fresh = cache?.IsFresh(GeneratorStamp) == true;
+        var pictures = new Texture2D[CarShapes.Count];
+        var missing = new List<int>();
+        for (var i = 0; i < pictures.Length; i++)
+        {
+            var stored = fresh ? cache!.TryLoad(i, NameOf(i), Width, Height) : null;
+            if (stored is null)
+                missing.Add(i);
+            pictures[i] = stored ?? new Texture2D(Width, Height, NameOf(i));
+            pictures[i].Repeat = false;
+        }
+        loaded.Add(engine, pictures);
+        if (missing.Count > 0)
+        {
+            var booth = new GameObject("Car pictures").AddComponent<CarPictures>();
+            booth.Begin(pictures, missing, cache, fresh);
+        }
+        return pictures;
+    }
+
+    /// <summary>Sets up the booth, kept across scene loads: a camera that draws only when asked, and lamps of its own.</summary>
     protected override void Awake()
     {
+        // Here rather than where the booth is made: a scene still being built wakes only its own objects.
+        GameEngine.Current.Scenes.DontDestroyOnLoad(GameObject);
         Transform.Position = booth;
         camera = new GameObject("Picture camera").AddComponent<Camera>();
         camera.Transform.SetParent(Transform, worldPositionStays: false);
@@ -52,67 +95,102 @@ public sealed class CarPictures : Behaviour
         camera.FarClip = 60f;
         camera.SkyTop = new Color(0.16f, 0.18f, 0.23f);
         camera.SkyBottom = new Color(0.05f, 0.055f, 0.07f);
+        // Enabled, it would be a candidate for the main camera; it draws through RenderToTexture only.
         camera.Enabled = false;
-        foreach (var (at, intensity) in new[] { (new Vector3(-3f, 4f, -5f), 2.8f), (new Vector3(4f, 3f, 2f), 1.4f) })
+        foreach (var seat in new[] { Vector3.Zero, secondSeat })
         {
-            var lamp = new GameObject("Picture lamp").AddComponent<Light>();
-            lamp.Transform.SetParent(Transform, worldPositionStays: false);
-            lamp.Transform.LocalPosition = at;
-            lamp.Type = LightType.Point;
-            lamp.Range = 14f;
-            lamp.Intensity = intensity;
+            foreach (var (at, intensity) in new[] { (new Vector3(-3f, 4f, -5f), 2.8f), (new Vector3(4f, 3f, 2f), 1.4f) })
+            {
+                var lamp = new GameObject("Picture lamp").AddComponent<Light>();
+                lamp.Transform.SetParent(Transform, worldPositionStays: false);
+                lamp.Transform.LocalPosition = seat + at;
+                lamp.Type = LightType.Point;
+                lamp.Range = 14f;
+                lamp.Intensity = intensity;
+            }
         }
     }
 
     /// <summary>Starts the car assets if nobody has yet.</summary>
     protected override void Start() => CarAssets.Register(GameEngine.Current);
 
-    /// <summary>One step a frame: clears the car just photographed, seats the next loaded one before the camera.</summary>
+    /// <summary>
+    /// One step a frame: keeps the picture drawn last frame, clears its car, and seats the next loaded
+    /// car on the other seat to be drawn this frame.
+    /// </summary>
     protected override void Update()
     {
         if (IsDone || camera is null)
             return;
+        if (!GameEngine.Current.HasGpu)
+        {
+            Finish();
+            return;
+        }
+        if (!started)
+        {
+            started = true;
+            // Another generator's pictures must not mix with this one's; the stamp goes first, so a set
+            // cut short by quitting is finished next time rather than thrown away.
+            if (renew)
+            {
+                cache?.Clear();
+                cache?.Stamp(GeneratorStamp);
+            }
+        }
         if (sitting is not null)
         {
+            cache?.Save(sittingIndex, pictures[sittingIndex]);
             GameEngine.Destroy(sitting);
             sitting = null;
-            camera.Enabled = false;
-            next++;
-            // The car goes at the end of this frame; the next one sits down in the frame after.
-            return;
         }
-        if (next >= CarShapes.Count)
+        // Building a car takes longer than a frame: keep a few building on the workers.
+        while (loading.Count < CarsInFlight && toTake.TryDequeue(out var next))
+            loading.Enqueue((next, GameEngine.Current.Assets.LoadAssetAsync<GameObject>(CarAssets.Address(next))));
+        if (!loading.TryPeek(out var first))
         {
-            IsDone = true;
+            Finish();
             return;
         }
-        loading ??= GameEngine.Current.Assets.LoadAssetAsync<GameObject>(CarAssets.Address(next));
-        if (!loading.IsDone)
+        if (!first.Handle.IsDone)
             return;
-        var handle = loading;
-        loading = null;
+        var (index, handle) = loading.Dequeue();
         if (handle.Status != AssetStatus.Succeeded || handle.Result is not { } template)
         {
-            Log.Error($"There is no picture of car {next}: {handle.OperationException?.Message}");
-            next++;
+            Log.Error($"There is no picture of car {index}: {handle.OperationException?.Message}");
             return;
         }
-        Seat(template);
+        Seat(template, index);
         handle.Release();
     }
 
-    private void Seat(GameObject template)
+    private void Begin(Texture2D[] all, IEnumerable<int> indices, CarPictureCache? target, bool fresh)
     {
-        var shape = CarShapes.For(next);
+        pictures = all;
+        foreach (var i in indices)
+            toTake.Enqueue(i);
+        cache = target;
+        renew = !fresh;
+    }
+
+    private void Seat(GameObject template, int index)
+    {
+        var shape = CarShapes.For(index);
+        var seat = seated++ % 2 == 0 ? Vector3.Zero : secondSeat;
         sitting = GameObject.Instantiate(template, Transform);
-        sitting.Transform.LocalPosition = Vector3.Zero;
+        sitting.Transform.LocalPosition = seat;
+        sittingIndex = index;
         // Frame the whole car: further back for the long ones.
         var distance = shape.Length * 1.7f;
         var eye = new Vector3(-0.62f, 0.32f, -0.72f) * distance;
-        camera!.Transform.LocalPosition = eye + new Vector3(0, 0.3f, 0);
-        camera.Transform.LookAt(Transform.Position + new Vector3(0, shape.Height * 0.42f, 0));
-        pictures[next] = new RenderTexture(Width, Height, NameOf(next));
-        camera.TargetTexture = pictures[next];
-        camera.Enabled = true;
+        camera!.Transform.LocalPosition = seat + eye + new Vector3(0, 0.3f, 0);
+        camera.Transform.LookAt(Transform.Position + seat + new Vector3(0, shape.Height * 0.42f, 0));
+        camera.RenderToTexture(pictures[index]);
+    }
+
+    private void Finish()
+    {
+        IsDone = true;
+        GameEngine.Destroy(GameObject);
     }
 }

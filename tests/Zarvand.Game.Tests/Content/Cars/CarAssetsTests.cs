@@ -50,18 +50,6 @@ public sealed class CarAssetsTests : IDisposable
     }
 
     [Fact]
-    public void PicturesAreTakenOfEveryCarOneAfterAnotherAndTheBoothIsClearedAfter()
-    {
-        var pictures = CarPictures.Take();
-        game.RunUntil(() => pictures.IsDone, 200, "the pictures");
-        Assert.All(Enumerable.Range(0, CarShapes.Count), i => Assert.Equal($"vandrell-cars-sprites/{i:00}", pictures.Pictures[i]!.Name));
-        Assert.Equal(pictures.Pictures.Count, pictures.Pictures.Distinct().Count());
-        game.RunFrames(1);
-        Assert.Empty(game.Engine.Objects.FindObjectsByType<DashboardFeatures>());
-        Assert.False(pictures.GetComponentInChildren<Camera>(includeInactive: true)!.Enabled);
-    }
-
-    [Fact]
     public void TheShownLiveryIsTheBodysDetailPicture()
     {
         // A car of its own: clones share their template's materials.

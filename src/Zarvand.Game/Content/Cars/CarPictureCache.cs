@@ -1,0 +1,93 @@
+using System.Globalization;
+using Zarvand.Engine.Diagnostics;
+using Zarvand.Engine.Rendering;
+using Zarvand.Engine.Storage;
+
+namespace Zarvand.Game.Content.Cars;
+
+/// <summary>
+/// The car pictures kept as PNG files in a folder beside the profile, with a stamp of the generator
+/// that drew them: a stale stamp throws the whole set away, a missing or damaged file is logged and
+/// left for the booth to redraw.
+/// </summary>
+public sealed class CarPictureCache(string folder)
+{
+    public const string StampFileName = "generator.txt";
+
+    public string Folder { get; } = folder;
+
+    /// <summary>The cache of the profile's folder, or null for a profile that lives in memory only.</summary>
+    public static CarPictureCache? For(KeyValueStore? store) =>
+        store is null || Path.GetDirectoryName(Path.GetFullPath(store.FilePath)) is not { Length: > 0 } profileFolder
+            ? null
+            : new CarPictureCache(Path.Combine(profileFolder, "cache", "car-pictures"));
+
+    public string FileOf(int carIndex) => Path.Combine(Folder, string.Create(CultureInfo.InvariantCulture, $"{carIndex:00}.png"));
+
+    /// <summary>True when the folder's pictures were drawn by the generator <paramref name="stamp"/> names.</summary>
+    public bool IsFresh(string stamp)
+    {
+        try
+        {
+            var path = Path.Combine(Folder, StampFileName);
+            return File.Exists(path) && File.ReadAllText(path).Trim() == stamp;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The car picture cache's stamp cannot be read: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The stored picture of one car, or null (logged) when it is missing, damaged or of another size.</summary>
+    public Texture2D? TryLoad(int carIndex, string name, int width, int height)
+    {
+        var path = FileOf(carIndex);
+        try
+        {
+            var picture = PngFile.Read(path, name);
+            if (picture.Width == width && picture.Height == height)
+                return picture;
+            Log.Warning($"The cached picture of car {carIndex} is {picture.Width}×{picture.Height}, not {width}×{height}; it is drawn again.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Warning($"The cached picture of car {carIndex} cannot be read ({e.Message}); it is drawn again.");
+        }
+        return null;
+    }
+
+    /// <summary>Empties the folder of another generator's pictures before a new set is drawn.</summary>
+    public void Clear()
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            foreach (var file in Directory.EnumerateFiles(Folder))
+                File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The car picture cache cannot be emptied: {e.Message}");
+        }
+    }
+
+    public void Save(int carIndex, Texture2D picture) =>
+        Try(() => PngFile.Write(picture, FileOf(carIndex)), $"the picture of car {carIndex}");
+
+    /// <summary>Marks the folder's pictures as drawn by the generator <paramref name="stamp"/> names.</summary>
+    public void Stamp(string stamp) => Try(() => File.WriteAllText(Path.Combine(Folder, StampFileName), stamp), "the stamp");
+
+    private void Try(Action write, string what)
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The car picture cache cannot keep {what}: {e.Message}");
+        }
+    }
+}
