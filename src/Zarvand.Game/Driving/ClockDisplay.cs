@@ -6,6 +6,8 @@ using Zarvand.Engine.Objects;
 using Zarvand.Engine.Rendering;
 using Zarvand.Engine.Timing;
 using Zarvand.Engine.UI.Widgets;
+using Zarvand.Game.Content.Cars;
+using Zarvand.Game.Garage;
 using Zarvand.Vehicles.Controller;
 
 namespace Zarvand.Game.Driving;
@@ -21,10 +23,11 @@ public sealed class ClockDisplay : Behaviour
 
     public VehicleController? carController;
 
-    /// <summary>The car's index and what its dashboard has; the car's content sets them.</summary>
-    public int carIndex;
-    public bool hasOdometer = true;
-    public bool hasOutsideTemp = true;
+    /// <summary>The enclosing car's model: its index names the odometer key.</summary>
+    public CarInfo? carInfo;
+
+    /// <summary>What the car's dashboard has beside the clock; a car without it has both read-outs.</summary>
+    public DashboardFeatures? features;
 
     public Text? hourText;
     public Text? minuteText;
@@ -58,7 +61,8 @@ public sealed class ClockDisplay : Behaviour
     protected override void Awake()
     {
         carController = GetComponentInParent<VehicleController>(includeInactive: true);
-        if (carController is null)
+        carInfo = GetComponentInParent<CarInfo>(includeInactive: true);
+        if (carController is null || carInfo is null)
         {
             Enabled = false;
             return;
@@ -74,7 +78,8 @@ public sealed class ClockDisplay : Behaviour
             fadeRenderer.SharedMaterial = fadeMatInstance;
             fadeRenderer.Enabled = false;
         }
-        odometerKey = OdometerKeyPrefix + carIndex.ToString(CultureInfo.InvariantCulture);
+        features = carInfo.GetComponent<DashboardFeatures>();
+        odometerKey = OdometerKeyPrefix + carInfo.carIndex.ToString(CultureInfo.InvariantCulture);
         totalKilometers = GameEngine.Current.Store?.GetFloat(odometerKey) ?? 0f;
         lastPosition = carController.Transform.Position;
         currentTemp = GameEngine.Current.Random.Range(minTemp, maxTemp);
@@ -159,6 +164,7 @@ public sealed class ClockDisplay : Behaviour
     {
         if (temperatureText is null)
             return;
+        var hasOutsideTemp = features?.hasOutsideTemp ?? true;
         temperatureText.GameObject.SetActive(hasOutsideTemp);
         if (!hasOutsideTemp)
             return;
@@ -172,7 +178,7 @@ public sealed class ClockDisplay : Behaviour
 
     private void UpdateOdometer()
     {
-        if (!hasOdometer || odometerText is null)
+        if (features is { hasOdometer: false } || odometerText is null)
         {
             odometerText?.GameObject.SetActive(false);
             return;

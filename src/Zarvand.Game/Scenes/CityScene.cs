@@ -254,7 +254,6 @@ public static class CityScene
             dashboard.SetActive(false);
             dashboard.Transform.SetParent(car.Transform, worldPositionStays: false);
             var display = dashboard.AddComponent<ClockDisplay>();
-            display.carIndex = GameEngine.Current.Store is { } store ? Core.SelectedCarStorage.Load(store) : 0;
             (display.hourText, display.colonText, display.minuteText, display.temperatureText, display.odometerText) = (Hour, Colon, Minute, Temperature, Odometer);
             dashboard.SetActive(true);
         }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.UI.Widgets;
+using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Driving;
+using Zarvand.Game.Garage;
 using Zarvand.Game.Tests.Services;
 using Zarvand.Testing;
 using Zarvand.Vehicles.Controller;
@@ -89,20 +91,61 @@ public sealed class TripComputerTests
         Assert.Equal("21:40", ui.clockText.Value);
     }
 
-    private static (VehicleController Car, ClockDisplay Display) Car(TestGame game, int carIndex)
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ADashboardWithoutAnOdometerOrThermometerHidesItAndCountsNothing(bool hasOdometer, bool hasOutsideTemp)
     {
-        var car = game.Create("Car").AddComponent<VehicleController>();
+        using var game = new TestGame();
+        var (car, display) = Car(game, carIndex: 4, new DashboardFeatures { hasOdometer = hasOdometer, hasOutsideTemp = hasOutsideTemp });
+        display.temperatureText = Text(display.GameObject, "Temperature");
+        car.StartEngine(crank: false);
+        game.RunFrames(2);
+        car.Transform.Position = new Vector3(800f, 0f, 0f);
+        game.Advance(1.0);
+
+        Assert.Equal(hasOdometer, display.odometerText!.GameObject.ActiveSelf);
+        Assert.Equal(hasOutsideTemp, display.temperatureText.GameObject.ActiveSelf);
+        Assert.Equal(hasOdometer ? 0.8f : 0f, game.Store.GetFloat("Odometer_4"), 3);
+    }
+
+    [Fact]
+    public void ACarWithoutItsModelRecordKeepsNoOdometer()
+    {
+        using var game = new TestGame();
+        var car = game.Create("Bare car").AddComponent<VehicleController>();
+        var display = Dashboard(car);
+        car.StartEngine(crank: false);
+        game.RunFrames(2);
+        car.Transform.Position = new Vector3(500f, 0f, 0f);
+        game.Advance(1.0);
+
+        Assert.False(display.Enabled);
+        Assert.False(game.Store.HasKey("Odometer_0"));
+    }
+
+    private static (VehicleController Car, ClockDisplay Display) Car(TestGame game, int carIndex, DashboardFeatures? features = null)
+    {
+        var root = game.Create("Car");
+        root.AddComponent<CarInfo>().carIndex = carIndex;
+        if (features is not null)
+            root.AddComponent(features);
+        var car = root.AddComponent<VehicleController>();
+        return (car, Dashboard(car));
+    }
+
+    private static ClockDisplay Dashboard(VehicleController car)
+    {
         var dashboard = new GameObject("Dashboard");
         dashboard.SetActive(false);
         dashboard.Transform.SetParent(car.Transform, worldPositionStays: false);
         var display = dashboard.AddComponent<ClockDisplay>();
-        display.carIndex = carIndex;
         display.hourText = Text(dashboard, "Hour");
         display.minuteText = Text(dashboard, "Minute");
         display.colonText = Text(dashboard, "Colon");
         display.odometerText = Text(dashboard, "Odometer");
         dashboard.SetActive(true);
-        return (car, display);
+        return display;
     }
 
     private static Text Text(GameObject parent, string name)
