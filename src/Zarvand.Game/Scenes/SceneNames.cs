@@ -46,4 +46,7 @@ public static class SceneNames
 
     /// <summary>The pictures of the garage's car strip.</summary>
     public const string ShowroomPictures = "ShowroomPictures";
+
+    /// <summary>A close look at a number plate and the free text.</summary>
+    public const string ShowroomPlates = "ShowroomPlates";
 }

@@ -15,7 +15,8 @@ namespace Zarvand.Game.Scenes;
 /// The car models on show in a dark studio with a glossy floor: <c>--scene Showroom</c> turns one car
 /// after another on a turntable through all their variants; ShowroomGrid lines up all 30 cars,
 /// ShowroomParts shows two cars with every slot filled, ShowroomLiveries eight liveries side by side,
-/// ShowroomRims the seven rim styles and ShowroomPictures the garage strip's car pictures.
+/// ShowroomRims the seven rim styles, ShowroomPictures the garage strip's car pictures and
+/// ShowroomPlates a close look at a number plate and the free text.
 /// </summary>
 public static class ShowroomScene
 {
@@ -28,6 +29,7 @@ public static class ShowroomScene
         engine.Scenes.Register(SceneNames.ShowroomLiveries, BuildLiveries);
         engine.Scenes.Register(SceneNames.ShowroomRims, BuildRims);
         engine.Scenes.Register(SceneNames.ShowroomPictures, BuildPictures);
+        engine.Scenes.Register(SceneNames.ShowroomPlates, BuildPlates);
     }
 
     public static void Build(Scene scene)
@@ -116,6 +118,16 @@ public static class ShowroomScene
             picture.RectTransform.Stretch();
             picture.Texture = pictures[i];
         }
+    }
+
+    /// <summary>A saloon's tail close up: the back plate's four fields and the free text above it.</summary>
+    public static void BuildPlates(Scene scene)
+    {
+        var car = GameObject.Instantiate(CarFactory.Build(3));
+        car.Transform.LocalEulerAngles = new Vector3(0, 180f - 26f, 0);
+        var plate = car.Transform.Find("BackPlate")!.Position;
+        Studio(plate + new Vector3(-0.75f, 0.5f, -1.7f), plate + new Vector3(0.3f, 0.12f, 0), 38f);
+        car.AddComponent<ShowroomDressing>().Look = c => Plated(c, 2);
     }
 
     /// <summary>
@@ -240,6 +252,24 @@ public static class ShowroomScene
             ShowroomReel.Only<LiverysParent>(c, variants[6]);
             ShowroomReel.Only<LightsParent>(c, variants[7]);
             ShowroomReel.Rims(c, rim);
+            Plated(c, 0);
         };
+    }
+
+    /// <summary>Fills both plates and the free text, as a player would type them.</summary>
+    private static void Plated(GameObject car, int plateMaterial)
+    {
+        var info = car.GetComponent<CarInfo>()!;
+        string[] fields = ["12", "ب", "345", "67"];
+        CarText?[] back = [info.Part1_b, info.Part2_b, info.Part3_b, info.Part4_b];
+        CarText?[] front = [info.Part1_f, info.Part2_f, info.Part3_f, info.Part4_f];
+        for (var i = 0; i < 4; i++)
+        {
+            back[i]!.Text = fields[i];
+            front[i]!.Text = fields[i];
+        }
+        info.frontPlate?.SetMaterial(plateMaterial);
+        info.backPlate?.SetMaterial(plateMaterial);
+        info.RTLText!.Text = "زروند ۱۴۰۵";
     }
 }

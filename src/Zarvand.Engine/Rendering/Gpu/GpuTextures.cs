@@ -1,6 +1,9 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using System.Numerics;
 using Zarvand.Engine.Diagnostics;
+using Zarvand.Engine.Text;
+using RlColor = Raylib_cs.Color;
 
 namespace Zarvand.Engine.Rendering.Gpu;
 
@@ -15,7 +18,9 @@ internal static unsafe class GpuTextures
     private static readonly Dictionary<ITexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private static readonly List<ITexture> stale = [];
     private static long frame;
+    private static readonly List<(TextTexture Text, Entry Entry)> textsToDraw = [];
     private static Raylib_cs.Texture2D? blackCube;
+    private static Raylib_cs.Texture2D? clear;
 
     /// <summary>raylib's 1×1 white texture, for materials without a picture.</summary>
     public static Raylib_cs.Texture2D White => new()
@@ -47,6 +52,16 @@ internal static unsafe class GpuTextures
                 entry.Texture = UploadCube(cube);
                 entry.Version = cube.Version;
                 break;
+            case TextTexture words:
+                if (entry.Target.Id == 0)
+                    entry.Target = Raylib.LoadRenderTexture(words.Width, words.Height);
+                if (entry.Version != words.Version && !entry.Queued)
+                {
+                    entry.Queued = true;
+                    textsToDraw.Add((words, entry));
+                }
+                // Until it is first drawn, a new target holds whatever the GPU left in it.
+                return new GpuTexture(entry.Version < 0 ? Clear : entry.Target.Texture, true);
             case RenderTexture target when entry.Target.Id == 0:
                 entry.Target = Raylib.LoadRenderTexture(target.Width, target.Height);
                 entry.Texture = entry.Target.Texture;
@@ -55,6 +70,47 @@ internal static unsafe class GpuTextures
                 break;
         }
         return new GpuTexture(entry.Texture, texture is RenderTexture);
+    }
+
+    /// <summary>A 1×1 clear texture, for text pictures not drawn yet.</summary>
+    private static Raylib_cs.Texture2D Clear => clear ??= LoadClear();
+
+    /// <summary>
+    /// Draws the text pictures that were shown since they changed, before any view is bound: white
+    /// glyphs on clear, with mipmaps so small and distant text stays smooth.
+    /// </summary>
+    public static void DrawTexts(ITextRenderer renderer)
+    {
+        if (textsToDraw.Count == 0)
+            return;
+        // Glyph edges cover what is under them, but the picture's alpha must be the glyph's own.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        foreach (var (words, entry) in textsToDraw)
+        {
+            entry.Queued = false;
+            if (!entries.ContainsKey(words))
+                continue;
+            Raylib.BeginTextureMode(entry.Target);
+            Raylib.ClearBackground(new RlColor(255, 255, 255, 0));
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            var line = words.VisualText;
+            if (line.Length > 0)
+            {
+                const float probe = 64f;
+                var size = Math.Clamp(words.FitFontSize(renderer.Measure(line, probe, words.Weight), probe), 4f, 160f);
+                var measured = renderer.Measure(line, size, words.Weight);
+                renderer.Draw(line, new Vector2((words.Width - measured.X) * 0.5f, (words.Height - measured.Y) * 0.5f), size, words.Weight, Color.White);
+            }
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            var texture = entry.Target.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            entry.Target.Texture = texture;
+            entry.Version = words.Version;
+        }
+        textsToDraw.Clear();
     }
 
     /// <summary>The framebuffer a camera draws into for <paramref name="target"/>.</summary>
@@ -90,6 +146,10 @@ internal static unsafe class GpuTextures
         if (blackCube is { } cube)
             Rlgl.UnloadTexture(cube.Id);
         blackCube = null;
+        if (clear is { } c)
+            Raylib.UnloadTexture(c);
+        clear = null;
+        textsToDraw.Clear();
     }
 
     private static void Upload(Texture2D picture, Entry entry)
@@ -207,6 +267,19 @@ internal static unsafe class GpuTextures
         return result;
     }
 
+    private static Raylib_cs.Texture2D LoadClear()
+    {
+        var image = Raylib.GenImageColor(1, 1, new RlColor(255, 255, 255, 0));
+        try
+        {
+            return Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static void Free(Entry entry)
     {
         if (entry.Target.Id != 0)
@@ -219,6 +292,7 @@ internal static unsafe class GpuTextures
     {
         public int Version = -1;
         public bool Repeat;
+        public bool Queued;
         public long LastUsed;
         public Raylib_cs.Texture2D Texture;
         public RenderTexture2D Target;

@@ -78,6 +78,7 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Draws the world into the window's frame, inside its BeginDrawing, behind the screen passes.</summary>
     public void Draw(Camera? main)
     {
+        GpuTextures.DrawTexts(engine.TextRenderer);
         ServeCubemapRequests();
         ServePictureRequests();
         targetCameras.Clear();

@@ -76,6 +76,8 @@ public static class CarFactory
         ui.Transform.SetParent(root.Transform, worldPositionStays: false);
         ui.SetActive(false);
 
+        // Before CarInfo, which colours the copy's own paint and glass.
+        root.AddComponent<CarPaint>();
         // Last, so that every piece it dresses is there when a copy of the car wakes.
         var info = root.AddComponent<CarInfo>();
         info.carIndex = carIndex;
@@ -128,6 +130,7 @@ public static class CarFactory
             var field = Child($"Part{i + 1}", plate.GameObject);
             field.Transform.LocalPosition = new Vector3(fields[i].X, i == 3 ? -0.01f : 0f, 0.001f);
             texts[i] = field.AddComponent<CarText>();
+            texts[i].PersianDigits = true;
             texts[i].Size = new Vector2(fields[i].Width, i == 3 ? 0.06f : 0.08f);
         }
         (controller.Text1, controller.Text2, controller.Text3, controller.Text4) = (texts[0], texts[1], texts[2], texts[3]);

@@ -52,8 +52,7 @@ public sealed class CarAssetsTests : IDisposable
     [Fact]
     public void TheShownLiveryIsTheBodysDetailPicture()
     {
-        // A car of its own: clones share their template's materials.
-        var car = GameObject.Instantiate(CarFactory.Build(2));
+        var car = GameObject.Instantiate(CarTemplates.Get(2));
         game.RunFrames(1);
         var paint = car.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
         var liveries = car.GetComponentInChildren<LiverysParent>(includeInactive: true)!.Transform;

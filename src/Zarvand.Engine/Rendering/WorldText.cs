@@ -1,0 +1,118 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Zarvand.Engine.Objects;
+using Zarvand.Engine.Text;
+
+namespace Zarvand.Engine.Rendering;
+
+/// <summary>
+/// A line of text in the 3D world on a quad of <see cref="Size"/> metres that faces the object's +Z
+/// (or the main camera, for name tags): shaped like <c>RtlText</c>, drawn into its own picture only
+/// when the text changes, tinted by <see cref="Color"/> without a redraw. Nothing is drawn while the
+/// text is empty. It brings its own renderer on the same object.
+/// </summary>
+public sealed class WorldText : Behaviour
+{
+    private const float PixelsPerMetre = 1100f;
+
+    private static readonly int colorId = Shader.PropertyToID("_Color");
+    private static readonly int mainTexId = Shader.PropertyToID("_MainTex");
+    private static readonly ConcurrentDictionary<Vector2, Mesh> quads = new();
+
+    [NonSerialized]
+    private TextTexture? picture;
+    [NonSerialized]
+    private Material? material;
+    [NonSerialized]
+    private MeshRenderer? quad;
+    [NonSerialized]
+    private bool awake;
+    private string text = "";
+    private Color color = Color.White;
+    private Vector2 size = new(0.2f, 0.05f);
+
+    /// <summary>The text in logical order.</summary>
+    public string Text
+    {
+        get => text;
+        set
+        {
+            text = value ?? "";
+            Refresh();
+        }
+    }
+
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>The quad's width and height in metres; the text is centred at the largest size that fits.</summary>
+    public Vector2 Size
+    {
+        get => size;
+        set
+        {
+            value = Vector2.Max(value, new Vector2(0.005f));
+            if (value == size)
+                return;
+            size = value;
+            picture = null;
+            Refresh();
+        }
+    }
+
+    public FontWeight Weight { get; set; } = FontWeight.Bold;
+
+    /// <summary>Turns the quad to face the main camera each frame (name tags), upright on the screen.</summary>
+    public bool FaceCamera { get; set; }
+
+    /// <summary>The picture the quad shows, once there is text; exposed for tests and tools.</summary>
+    public TextTexture? Picture => picture;
+
+    /// <summary>The quad's renderer.</summary>
+    public MeshRenderer? Renderer => quad;
+
+    /// <summary>Takes the renderer on this object (a copy brings its template's) or adds one, with a material of its own.</summary>
+    protected internal override void Awake()
+    {
+        quad = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
+        quad.CastShadows = false;
+        quad.ReceiveShadows = false;
+        material = new Material(Shader.UnlitTransparent) { Name = $"{GameObject.Name} text" };
+        quad.SharedMaterial = material;
+        awake = true;
+        Refresh();
+    }
+
+    /// <summary>Turns a name tag to the camera after everything has moved.</summary>
+    protected internal override void LateUpdate()
+    {
+        if (FaceCamera && quad is { Enabled: true } && Camera.Main is { } camera)
+            Transform.Rotation = camera.Transform.Rotation;
+    }
+
+    private void Refresh()
+    {
+        if (!awake || quad is null || material is null)
+            return;
+        quad.Enabled = text.Length > 0;
+        if (text.Length == 0)
+            return;
+        if (picture is null)
+        {
+            var pixels = Vector2.Clamp(size * PixelsPerMetre, new Vector2(16f), new Vector2(1024f));
+            picture = new TextTexture((int)pixels.X, (int)pixels.Y, $"{GameObject.Name} text");
+            material.SetTexture(mainTexId, picture);
+            quad.Mesh = quads.GetOrAdd(size, s => Primitives.Quad(s.X, s.Y));
+        }
+        picture.Weight = Weight;
+        picture.Text = text;
+        material.SetColor(colorId, color);
+    }
+}
