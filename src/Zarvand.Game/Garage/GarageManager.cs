@@ -58,7 +58,7 @@ public sealed class GarageManager : Behaviour
     /// <summary>What the browser shows of each car, by car index.</summary>
     public List<NameAndModel> carsModels = [];
 
-    /// <summary>The car model objects, by car index.</summary>
+    /// <summary>The car objects, by car index; each carries its model's <see cref="CarInfo"/>, on itself or below.</summary>
     public List<GameObject> cars = [];
 
     /// <summary>List prices in coins, by car index.</summary>
@@ -421,7 +421,7 @@ public sealed class GarageManager : Behaviour
 
         var sold = selectedCar;
         if (sold < cars.Count)
-            cars[sold].GetComponent<CarInfo>()?.ResetAllToDefault();
+            cars[sold].GetComponentInChildren<CarInfo>(includeInactive: true)?.ResetAllToDefault();
         unlockedCars[sold] = false;
         if (Store is { } store)
             OwnedCars.Store(store, unlockedCars);
@@ -545,7 +545,7 @@ public sealed class GarageManager : Behaviour
 
     private int PriceOf(int carIndex) => carIndex >= 0 && carIndex < prices.Count ? prices[carIndex] : 0;
 
-    private static Material? BodyMaterial(GameObject car) => car.GetComponent<CarInfo>()?.bodyMaterial;
+    private static Material? BodyMaterial(GameObject car) => car.GetComponentInChildren<CarInfo>(includeInactive: true)?.bodyMaterial;
 
     private void Read(KeyValueStore store, string record, bool[] flags, string fallback = "")
     {
@@ -637,7 +637,7 @@ public sealed class GarageManager : Behaviour
 
     private void PointEditorsAtSelectedCar()
     {
-        var controller = selectedCar >= 0 && selectedCar < cars.Count ? cars[selectedCar].GetComponent<VehicleController>() : null;
+        var controller = selectedCar >= 0 && selectedCar < cars.Count ? cars[selectedCar].GetComponentInChildren<VehicleController>(includeInactive: true) : null;
         pneumaticEditor?.SetTarget(controller, selectedCar);
         _camber?.SetTarget(controller, selectedCar);
         pneumaticEditor?.Load();
@@ -646,7 +646,7 @@ public sealed class GarageManager : Behaviour
     // The car model paints itself from the same keys; this also covers a model that has not woken yet.
     private void ApplyStoredColors(KeyValueStore store)
     {
-        if (selectedCar < 0 || selectedCar >= cars.Count || cars[selectedCar].GetComponent<CarInfo>() is not { } info)
+        if (selectedCar < 0 || selectedCar >= cars.Count || cars[selectedCar].GetComponentInChildren<CarInfo>(includeInactive: true) is not { } info)
             return;
         if (info.bodyMaterial is { } body)
         {

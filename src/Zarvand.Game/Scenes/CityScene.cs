@@ -123,7 +123,7 @@ public static class CityScene
     /// <summary>One card per parking mission under the status; the stored mission's card shows.</summary>
     private static void Missions(RectTransform root)
     {
-        var missions = new GameObject[GaragePlaceholderScene.MissionCount];
+        var missions = new GameObject[GarageScene.MissionCount];
         for (var i = 0; i < missions.Length; i++)
         {
             var card = UiFactory.Panel(root, "Mission " + (i + 1).ToString(CultureInfo.InvariantCulture));

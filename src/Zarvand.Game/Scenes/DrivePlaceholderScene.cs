@@ -48,7 +48,7 @@ public static class DrivePlaceholderScene
         hint.RectTransform.Place(Anchor.TopRight, new Vector2(-Theme.PanelPadding, 56f), new Vector2(472f, 28f));
 
         // One card per mission under the panel; the stored mission's card shows.
-        var missions = new GameObject[GaragePlaceholderScene.MissionCount];
+        var missions = new GameObject[GarageScene.MissionCount];
         for (var i = 0; i < missions.Length; i++)
         {
             var card = UiFactory.Panel(root, "Mission " + (i + 1).ToString(CultureInfo.InvariantCulture));

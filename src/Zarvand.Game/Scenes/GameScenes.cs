@@ -13,7 +13,7 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.UiGallery, UiGalleryScene.Build);
         engine.Scenes.Register(SceneNames.CityPreview, CityPreviewScene.BuildDay);
         engine.Scenes.Register(SceneNames.CityPreviewNight, CityPreviewScene.BuildNight);
-        engine.Scenes.Register(SceneNames.Garage, GaragePlaceholderScene.Build);
+        engine.Scenes.Register(SceneNames.Garage, GarageScene.Build, GarageScene.Steps);
         engine.Scenes.Register(SceneNames.ToGame, ToGameScene.Build);
         engine.Scenes.Register(SceneNames.ToGarage, ToGarageScene.Build);
         engine.Scenes.Register(SceneNames.Drive, DrivePlaceholderScene.Build);

@@ -3,6 +3,7 @@ using Zarvand.Engine.Input;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Core;
+using Zarvand.Game.Garage;
 using Zarvand.Game.Scenes;
 using Zarvand.Game.Startup;
 using Zarvand.Testing;
@@ -53,7 +54,8 @@ public sealed class StartupFlowTests : IDisposable
         game.RunUntil(() => game.Scenes.ActiveScene.Name == SceneNames.Garage, 6 * 60, "the garage");
         game.RunFrames(1);
         Assert.Equal(MoneyFormat.N0(ProfileFormat.StartingBalance), Named("Coin Text").GetComponent<Text>()!.Value);
-        Assert.DoesNotContain(game.LogLines, l => l.Level >= LogLevel.Warning);
+        // The desktop has no gyroscope: the garage's background says so, as it should.
+        Assert.DoesNotContain(game.LogLines, l => l.Level >= LogLevel.Warning && l.Message != GyroBackground.NoGyroscopeWarning);
     }
 
     [Fact]

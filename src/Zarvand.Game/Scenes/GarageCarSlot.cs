@@ -1,0 +1,20 @@
+using Zarvand.Engine.Objects;
+using Zarvand.Game.Content.Cars;
+
+namespace Zarvand.Game.Scenes;
+
+/// <summary>
+/// A car's place in the garage: the garage shows and hides it, and the car's model is built into it the
+/// first time it is shown, so that opening the garage costs one model, not thirty.
+/// </summary>
+internal sealed class GarageCarSlot : Behaviour
+{
+    public int carIndex;
+
+    public GameObject? Model { get; private set; }
+
+    protected override void OnEnable() => Build();
+
+    /// <summary>Builds the model now, if it is not there yet.</summary>
+    public void Build() => Model ??= GameObject.Instantiate(CarFactory.Build(carIndex), Transform);
+}

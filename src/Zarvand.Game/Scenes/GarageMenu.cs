@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+using Zarvand.Engine.Text;
+using Zarvand.Engine.UI;
+using Zarvand.Engine.UI.Layout;
+using Zarvand.Engine.UI.Theming;
+using Zarvand.Engine.UI.Widgets;
+using Zarvand.Game.Garage;
+using Zarvand.Game.Startup;
+
+namespace Zarvand.Game.Scenes;
+
+/// <summary>
+/// The garage's main menu down the right side (the car browser, the sale, and the screens still to come)
+/// and the way into the city along the bottom: free drive or a parking mission.
+/// </summary>
+internal static class GarageMenu
+{
+    public const float Width = 300f;
+    public const float Top = GarageTopPanel.Margin * 2f + GarageTopPanel.Height;
+
+    /// <summary>Builds the menu into the garage's <c>menu</c> and answers the start panel, which hides while browsing.</summary>
+    public static RectTransform Build(RectTransform root, GarageManager garage, Action openBrowser)
+    {
+        var menu = UiFactory.Panel(root, "Menu").Place(Anchor.TopRight, new Vector2(-GarageTopPanel.Margin, Top), new Vector2(Width, 452f));
+        var column = menu.AddChild("Items");
+        column.Stretch(Theme.Spacing, Theme.Spacing, Theme.Spacing, Theme.Spacing);
+        var layout = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = Theme.SpacingSmall;
+        layout.ChildForceExpandWidth = true;
+
+        UiFactory.Button(column, GarageSceneTexts.Browse, openBrowser).GameObject.Name = "Car Browser";
+        var sell = UiFactory.Button(column, GarageSceneTexts.Sell, garage.ShowSellPanel);
+        sell.GameObject.Name = "Sell Car";
+        garage.showSellPanelButton = sell;
+
+        var later = column.AddChild("Later Screens");
+        var grid = later.GameObject.AddComponent<VerticalLayoutGroup>();
+        grid.Spacing = Theme.SpacingSmall;
+        grid.Padding = new Padding(0f, Theme.Spacing, 0f, 0f);
+        grid.ChildForceExpandWidth = true;
+        var screens = GarageSceneTexts.LaterScreens;
+        for (var i = 0; i < screens.Length; i += 2)
+        {
+            var row = later.AddChild("Row");
+            var pair = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+            pair.RightToLeft = true;
+            pair.Spacing = Theme.SpacingSmall;
+            pair.ChildForceExpandWidth = true;
+            foreach (var screen in screens.Skip(i).Take(2))
+                GarageWidgets.Soon(row, screen);
+            if (i + 1 >= screens.Length)
+                row.AddChild("Gap").GameObject.AddComponent<LayoutElement>().FlexibleWidth = 1f;
+        }
+        garage.menu = menu.GameObject;
+        return StartPanel(root, garage);
+    }
+
+    private static RectTransform StartPanel(RectTransform root, GarageManager garage)
+    {
+        var panel = UiFactory.Panel(root, "Start Game").Place(Anchor.BottomRight, new Vector2(-GarageTopPanel.Margin, -GarageTopPanel.Margin), new Vector2(640f, 128f));
+        var status = UiFactory.Body(panel, GarageSceneTexts.WhereToDrive, secondary: true);
+        status.RectTransform.Place(Anchor.TopRight, new Vector2(-Theme.PanelPadding, 10f), new Vector2(592f, 30f));
+
+        var row = panel.AddChild("Buttons");
+        row.Stretch(Theme.PanelPadding, 50f, Theme.PanelPadding, Theme.Spacing + 4f);
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.RightToLeft = true;
+        layout.Spacing = Theme.Spacing;
+        layout.ChildForceExpandWidth = true;
+
+        var chooser = row.GameObject.AddComponent<SetNumber>();
+        UiFactory.Button(row, GarageSceneTexts.FreeDrive, () =>
+        {
+            chooser.SetAndSaveNumberNoScene(0);
+            garage.StartGame(SceneNames.ToGame);
+        }, ButtonKind.Accent).GameObject.Name = "Free Drive";
+        for (var mission = 1; mission <= GarageScene.MissionCount; mission++)
+        {
+            var number = mission;
+            UiFactory.Button(row, GarageSceneTexts.Mission + Digits(number), () =>
+            {
+                status.Value = GarageSceneTexts.MissionChosen;
+                status.Color = Theme.Accent;
+                chooser.SetAndSaveNumber(number);
+            }).GameObject.Name = "Mission " + number.ToString(CultureInfo.InvariantCulture);
+        }
+        return panel;
+    }
+
+    private static string Digits(int number) => PersianText.ToPersianDigits(number.ToString(CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,103 @@
+using System.Collections;
+using System.Numerics;
+using Zarvand.Engine.Hosting;
+using Zarvand.Engine.Objects;
+using Zarvand.Engine.Rendering;
+using Zarvand.Engine.Scenes;
+using Zarvand.Engine.UI;
+using Zarvand.Engine.UI.Animation;
+using Zarvand.Engine.UI.Theming;
+using Zarvand.Game.Content.Cars;
+using Zarvand.Game.Core;
+using Zarvand.Game.Garage;
+
+namespace Zarvand.Game.Scenes;
+
+/// <summary>
+/// The garage, the game's hub: the showroom with a place for every car and one on the turntable, the
+/// manager with its records and prices, and its screens laid out from the right: the top panel, the
+/// main menu, the way into the city, the car browser and the pop-ups.
+/// </summary>
+public static class GarageScene
+{
+    public const int MissionCount = 2;
+
+    public const int Steps = 4;
+
+    public static readonly Vector3 CameraPosition = new(-3.9f, 1.65f, -5.2f);
+    public static readonly Vector3 CameraTarget = new(0f, 0.55f, 0f);
+
+    public static IEnumerable Build(Scene scene)
+    {
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.Transform.Position = CameraPosition;
+        camera.Transform.LookAt(CameraTarget);
+        camera.FieldOfView = 42f;
+        camera.SkyTop = new Color(0.05f, 0.055f, 0.07f);
+        camera.SkyBottom = new Color(0.012f, 0.012f, 0.016f);
+        var (holder, reflection) = GarageRoom.Build();
+        var carPos = new GameObject("Car POS");
+        carPos.Transform.Position = CameraTarget;
+        var orbit = camera.GameObject.AddComponent<GarageCamera>();
+        orbit.CarPOS = carPos.Transform;
+        orbit.distance = Vector3.Distance(CameraPosition, CameraTarget);
+        var focus = camera.GameObject.AddComponent<GarageFocusCamera>();
+        focus.cam = camera.Transform;
+        focus.garageCam = orbit;
+        GarageBackdrop.Build(camera);
+
+        var garage = new GameObject("Garage Manager").AddComponent<GarageManager>();
+        garage.carsModels = CarCatalog.Records();
+        garage.prices = CarCatalog.Prices();
+        garage.targetCube = reflection;
+        yield return null;
+
+        for (var i = 0; i < CarShapes.Count; i++)
+        {
+            var car = new GameObject($"Car Slot {i:00}");
+            car.Transform.SetParent(holder, worldPositionStays: false);
+            car.SetActive(false);
+            car.AddComponent<GarageCarSlot>().carIndex = i;
+            garage.cars.Add(car);
+        }
+        yield return null;
+
+        // The car the garage opens on is built while the loading screen still shows.
+        var selected = GameEngine.Current.Store is { } store ? SelectedCarStorage.Load(store) : 0;
+        if (selected >= 0 && selected < garage.cars.Count)
+            garage.cars[selected].GetComponent<GarageCarSlot>()!.Build();
+        yield return null;
+
+        Screens(garage);
+    }
+
+    private static void Screens(GarageManager garage)
+    {
+        var root = UiFactory.Canvas("Garage").RectTransform;
+        GarageTopPanel.Build(root, garage);
+        var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage));
+        garage.topObjects = [startPanel.GameObject];
+        var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
+        GarageCarStrip.Build(strip, garage);
+        GaragePopUps.Build(root, garage);
+    }
+
+    private static void OpenBrowser(GarageManager garage)
+    {
+        garage.menu?.SetActive(false);
+        foreach (var top in garage.topObjects)
+            top.SetActive(false);
+        garage.carSelectionMenu?.SetActive(true);
+        garage.ChangeCar(garage.prevCar);
+    }
+
+    /// <summary>Back without buying: the selected car returns to the turntable.</summary>
+    private static void CloseBrowser(GarageManager garage)
+    {
+        garage.ChangeCar(garage.selectedCar);
+        garage.carSelectionMenu?.GetComponent<Animator>()?.Play(AnimatorStates.PanelOut);
+        garage.menu?.SetActive(true);
+        foreach (var top in garage.topObjects)
+            top.SetActive(true);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Reflection;
+using Zarvand.Engine.Input;
+using Zarvand.Engine.Objects;
+using Zarvand.Engine.UI;
+using Zarvand.Engine.UI.Widgets;
+using Zarvand.Game.Content.Cars;
+using Zarvand.Game.Core;
+using Zarvand.Game.Garage;
+using Zarvand.Game.Scenes;
+using Zarvand.Testing;
+
+namespace Zarvand.Game.Tests.Garage;
+
+/// <summary>The real garage scene, played through its widgets with the pointer.</summary>
+public sealed class GarageSceneTests : IDisposable
+{
+    private readonly TestGame game = new();
+
+    public GarageSceneTests()
+    {
+        GameScenes.RegisterAll(game.Engine);
+        game.LoadScene(SceneNames.Garage);
+        game.RunFrames(3);
+    }
+
+    private GarageManager Garage => game.Engine.Objects.FindFirstObjectByType<GarageManager>()!;
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void EveryCarHasItsPlaceWithOneOnTheTurntableAndEveryWidgetIsHandedOver()
+    {
+        var garage = Garage;
+
+        Assert.Equal(CarShapes.Count, garage.cars.Count);
+        Assert.Equal([0], garage.cars.Select((c, i) => (c, i)).Where(p => p.c.ActiveSelf).Select(p => p.i));
+        Assert.Same(garage.targetCube, garage.cars[0].GetComponentInChildren<CarInfo>()!.bodyMaterial!.GetTexture("_ReflectionMap"));
+        // Only what has been shown is built.
+        Assert.All(garage.cars.Skip(1), c => Assert.Null(c.GetComponentInChildren<CarInfo>(includeInactive: true)));
+        garage.ChangeCar(12);
+        Assert.Equal(12, garage.cars[12].GetComponentInChildren<CarInfo>()!.carIndex);
+        Assert.Equal((CarCatalog.Count, CarCatalog.Count), (garage.carsModels.Count, garage.prices.Count));
+        var unset = typeof(GarageManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => f.FieldType.IsClass && f.FieldType != typeof(string) && f.GetValue(garage) is null)
+            .Select(f => f.Name);
+        Assert.Empty(unset);
+        var soon = game.Engine.Objects.FindObjectsByType<Button>().Where(b => b.GetComponentInChildren<RtlText>()?.Value is { } label && GarageSceneTexts.LaterScreens.Contains(label));
+        Assert.Equal(GarageSceneTexts.LaterScreens.Length, soon.Count(b => !b.Interactable));
+    }
+
+    [Fact]
+    public void ANewPlayerBuysACarWithAllTheirCoinsSellsItAndDrivesOff()
+    {
+        var garage = Garage;
+        var cheapest = CarCatalog.Prices().IndexOf(ProfileFormat.StartingBalance);
+        Assert.True(cheapest > 0, "A car should cost exactly the starting balance.");
+
+        Click("Car Browser");
+        Assert.False(garage.menu!.ActiveSelf);
+        Click("Car 03");
+        Assert.Equal(3, garage.prevCar);
+        Click("Buy Car");
+        Assert.True(garage.notHaveMoney!.ActiveSelf);
+        Assert.Equal(ProfileFormat.StartingBalance, garage.coin);
+
+        garage.ChangeCar(cheapest);
+        Click("Buy Car");
+        Assert.Equal((0, cheapest), (garage.coin, garage.selectedCar));
+        game.RunFrames(20);
+        Assert.True(garage.menu.ActiveSelf);
+        Assert.False(garage.carSelectionMenu!.ActiveSelf);
+
+        Click("Sell Car");
+        Click("Calculate Price");
+        Assert.True(garage.isCalculating);
+        game.RunUntil(() => garage.confirmSellButton!.Interactable, 4 * 60, "the offer");
+        Click("Confirm Sale");
+        var offer = (int)MathF.Round(ProfileFormat.StartingBalance * 0.7f * 0.95f);
+        Assert.Equal((offer, 0), (garage.coin, garage.selectedCar));
+        Assert.Equal(MoneyFormat.N0(offer), garage.coinText!.Value);
+        Assert.Equal(OwnedCars.Default, game.Store.GetString(OwnedCars.Key));
+
+        game.RunFrames(20);
+        Assert.False(garage.sellCarPanel!.ActiveSelf);
+        Click("Free Drive");
+        game.RunUntil(() => game.Scenes.ActiveScene.Name == SceneNames.ToGame, 10, "the way to the city");
+    }
+
+    private void Click(string name)
+    {
+        var target = game.Engine.Objects.AllObjects(includeInactive: false).First(o => o.Name == name).GetComponent<RectTransform>()!;
+        var at = target.ScreenRect.Center;
+        var input = game.Engine.Input;
+        foreach (var down in new[] { true, false })
+        {
+            input.BeginFrame();
+            input.SetPointer(at);
+            input.SetButton(PointerButton.Left, down);
+            game.RunFrames(1);
+        }
+        input.BeginFrame();
+        game.RunFrames(1);
+    }
+}
