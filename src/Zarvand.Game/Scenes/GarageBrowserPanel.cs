@@ -77,7 +77,11 @@ internal static class GarageBrowserPanel
         backSize.FlexibleWidth = 1f;
 
         var strip = browser.AddChild("Car Strip");
-        strip.Place(Anchor.BottomRight, new Vector2(-margin, -margin), new Vector2(1280f - 2f * margin, StripHeight));
+        // Along the whole bottom, however wide the window.
+        strip.SetAnchors(Anchor.BottomLeft, Anchor.BottomRight);
+        strip.Pivot = Anchor.Bottom;
+        strip.AnchoredPosition = new Vector2(0f, -margin);
+        strip.SizeDelta = new Vector2(-2f * margin, StripHeight);
         strip.GameObject.AddComponent<Image>().Color = Theme.Panel;
         strip.GetComponent<Image>()!.CornerRadius = Theme.PanelRadius;
 

@@ -86,9 +86,41 @@ public sealed class GarageSceneTests : IDisposable
         game.RunUntil(() => game.Scenes.ActiveScene.Name == SceneNames.ToGame, 10, "the way to the city");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    public void ThePanelsStayOnScreenAndApartAtEveryWindowSize(int width, int height)
+    {
+        game.Engine.ScreenSize = new System.Numerics.Vector2(width, height);
+        var screen = new Rect(0f, 0f, width, height);
+
+        Apart(screen, "Top Panel", "Balance", "Menu", "Start Game", "Classic Note");
+        Click("Car Browser");
+        Apart(screen, "Top Panel", "Balance", "Car Card", "Car Strip");
+        Garage.ChangeCar(27);
+        Apart(screen, "Car Card", "Car Strip", "Supercar Note");
+    }
+
+    private void Apart(Rect screen, params string[] names)
+    {
+        game.RunFrames(2);
+        var rects = names.Select(n => (n, r: Named(n, includeInactive: true).ScreenRect)).ToArray();
+        foreach (var (name, rect) in rects)
+            Assert.True(rect.Left >= 0f && rect.Top >= 0f && rect.Right <= screen.Right + 0.5f && rect.Bottom <= screen.Bottom + 0.5f, $"{name} {rect} leaves the screen.");
+        for (var i = 0; i < rects.Length; i++)
+        {
+            for (var j = i + 1; j < rects.Length; j++)
+                Assert.True(rects[i].r.Intersect(rects[j].r).IsEmpty, $"{rects[i].n} and {rects[j].n} overlap.");
+        }
+    }
+
+    private RectTransform Named(string name, bool includeInactive = false) =>
+        game.Engine.Objects.AllObjects(includeInactive).First(o => o.Name == name).GetComponent<RectTransform>()!;
+
     private void Click(string name)
     {
-        var target = game.Engine.Objects.AllObjects(includeInactive: false).First(o => o.Name == name).GetComponent<RectTransform>()!;
+        var target = Named(name);
         var at = target.ScreenRect.Center;
         var input = game.Engine.Input;
         foreach (var down in new[] { true, false })
