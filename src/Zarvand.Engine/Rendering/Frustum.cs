@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zarvand.Engine.Rendering;
 
 /// <summary>The six planes of a view-projection (OpenGL clip space, row vectors), for throwing away what a camera cannot see.</summary>
-internal readonly struct Frustum
+public readonly struct Frustum
 {
     private readonly Vector4 left, right, bottom, top, near, far;
 

@@ -64,5 +64,23 @@ public sealed class CarTextTests : IDisposable
         Assert.Equal("", CarTemplates.Get(4).GetComponent<CarInfo>()!.Part1_b!.Text);
     }
 
+    [Fact]
+    public void ANameTagFloatsAboveTheRoofFacingTheCamera()
+    {
+        var camera = game.Create<Camera>();
+        camera.Transform.Position = new System.Numerics.Vector3(6f, 3f, -8f);
+        camera.Transform.LookAt(System.Numerics.Vector3.Zero);
+        var car = GameObject.Instantiate(CarTemplates.Get(4));
+        var tag = car.AddComponent<NameTag>();
+        tag.PlayerName = "سارا";
+
+        game.RunFrames(1);
+
+        var label = tag.Label!;
+        Assert.Equal("سارا", label.Picture!.Text);
+        Assert.Equal(CarShapes.For(4).Height + NameTag.Clearance, label.Transform.Position.Y, 3);
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(camera.Transform.Rotation, label.Transform.Rotation)) > 0.9999f);
+    }
+
     private static WorldText Label(CarText? text) => text!.GetComponent<WorldText>()!;
 }
