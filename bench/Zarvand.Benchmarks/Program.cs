@@ -20,6 +20,8 @@ if (args is ["cars", .. var carArgs])
     return CarModelsBench.Run(carArgs);
 if (args is ["cargrid", .. var gridArgs])
     return CarGridDrawBench.Run(gridArgs);
+if (args is ["drive", .. var driveArgs])
+    return DriveBench.Run(driveArgs);
 
 // Bytes allocated per frame, per kind of widget, once laid out: a headless engine runs each case for a
 // warm-up, then a measured stretch in which every frame also paints through a recording painter.
