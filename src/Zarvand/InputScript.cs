@@ -4,19 +4,24 @@ using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Input;
 using Zarvand.Engine.UI;
+using Zarvand.Vehicles.Control;
+using Zarvand.Vehicles.Traffic;
 
 namespace Zarvand;
 
 /// <summary>
-/// Pointer input read from a file and fed to the engine at the start of each frame, over what the window
-/// reports, so that a test can play the real game from outside. One step a frame; see <see cref="LaunchOptions.Usage"/>.
+/// Pointer and keyboard input read from a file and fed to the engine at the start of each frame, over what the
+/// window reports, so that a test can play the real game from outside; it can also log how the player's car
+/// stands. One step a frame; see <see cref="LaunchOptions.Usage"/>.
 /// </summary>
 public sealed class InputScript
 {
     private readonly Queue<Step> steps;
+    private readonly HashSet<Key> held = [];
     private Vector2? pointer;
     private bool released = true;
     private int waiting;
+    private bool awaitingCar;
 
     private InputScript(Queue<Step> steps) => this.steps = steps;
 
@@ -40,6 +45,8 @@ public sealed class InputScript
                 "move" or "click" when numbers.Length == 2 && TryPoint(numbers, out var at) => new Step(verb, 0, at, "", line),
                 "scroll" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) => new Step(verb, 0, new Vector2(notches, 0f), "", line),
                 "press" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
+                "hold" or "release" when Enum.TryParse<Key>(rest, ignoreCase: true, out var key) && key != Key.None => new Step(verb, (int)key, default, "", line),
+                "report" or "await-car" when rest.Length == 0 => new Step(verb, 0, default, "", line),
                 _ => throw new FormatException($"Line {number} of the input script is not a step: '{line}'."),
             });
         }
@@ -60,12 +67,18 @@ public sealed class InputScript
         {
             waiting--;
         }
+        else if (awaitingCar)
+        {
+            awaitingCar = VehicleSceneManager.Of(engine).PlayerVehicle is not { EngineRunning: true };
+        }
         else if (steps.TryDequeue(out var step))
         {
             Run(step, engine);
         }
         if (pointer is { } at)
             input.SetPointer(at);
+        foreach (var key in held)
+            input.SetKey(key, true);
     }
 
     private void Run(Step step, GameEngine engine)
@@ -89,6 +102,20 @@ public sealed class InputScript
             case "press" when engine.Objects.Find(step.Name)?.GetComponent<RectTransform>() is { } target:
                 Click(target.ScreenRect.Center, engine);
                 break;
+            case "hold":
+                held.Add((Key)step.Frames);
+                break;
+            case "release":
+                held.Remove((Key)step.Frames);
+                engine.Input.SetKey((Key)step.Frames, false);
+                break;
+            case "report":
+                Report(engine);
+                break;
+            case "await-car":
+                // Loading the car takes wall time, not frames: a fast headless run gets there many frames later.
+                awaitingCar = true;
+                break;
             default:
                 Log.Warning($"Script: there is no object named '{step.Name}' to press.");
                 break;
@@ -101,6 +128,23 @@ public sealed class InputScript
         engine.Input.SetPointer(at);
         engine.Input.SetButton(PointerButton.Left, true);
         released = false;
+    }
+
+    /// <summary>Logs where the player's car is and how it goes, and how near it is to the town's junctions and traffic.</summary>
+    private static void Report(GameEngine engine)
+    {
+        if (VehicleSceneManager.Of(engine).PlayerVehicle is not { } car)
+        {
+            Log.Info("Script: report: no player car");
+            return;
+        }
+        var at = car.Transform.Position;
+        var traffic = engine.Objects.FindFirstObjectByType<TrafficSystem>();
+        var junction = traffic?.Roads?.Junctions.Select(j => Vector3.Distance(j.Position with { Y = at.Y }, at)).DefaultIfEmpty(float.NaN).Min() ?? float.NaN;
+        var nearest = traffic?.Cars.Select(c => Vector3.Distance(c.Transform.Position, at)).DefaultIfEmpty(float.NaN).Min() ?? float.NaN;
+        var knocked = traffic?.Cars.Count(c => c.IsKnocked) ?? 0;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Script: report: at {at.X:0.0} {at.Y:0.0} {at.Z:0.0}, speed {car.ForwardSpeed:0.0} km/h, gear {car.Gearbox.SelectedGear}, engine {(car.EngineRunning ? "on" : "off")}, low beam {(car.LowBeam ? "on" : "off")}, high beam {(car.HighBeam ? "on" : "off")}, upright {car.Transform.Up.Y:0.00}, junction {junction:0.0} m, traffic {nearest:0.0} m, knocked {knocked}"));
     }
 
     private static bool TryPoint(string[] numbers, out Vector2 point)

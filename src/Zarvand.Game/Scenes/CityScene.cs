@@ -21,8 +21,8 @@ using Zarvand.Vehicles.Traffic;
 namespace Zarvand.Game.Scenes;
 
 /// <summary>
-/// The drive scene: the town by day with its traffic, the selected car dropped at the spawn point under the
-/// chase camera, the trip computer and corner clock, the chosen mission's card, and the pause menu on Escape.
+/// The drive scene: the town by day (or by night) with its traffic, the selected car dropped at the spawn point
+/// under the chase camera, the trip computer and corner clock, the chosen mission's card, and the pause menu on Escape.
 /// </summary>
 public static class CityScene
 {
@@ -34,7 +34,11 @@ public static class CityScene
 
     private const float Inset = Theme.PanelPadding;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(night: false);
+
+    public static void BuildNight(Scene scene) => Build(night: true);
+
+    private static void Build(bool night)
     {
         var city = CityGenerator.Build(Seed);
         var traffic = new GameObject("Traffic").AddComponent<TrafficSystem>();
@@ -42,7 +46,12 @@ public static class CityScene
         traffic.Seed = Seed;
         traffic.CarCount = TrafficCars;
         traffic.Templates.AddRange(TrafficCarModels.Build(traffic.Transform));
-        Daylight();
+        Lighting(night);
+        if (night)
+        {
+            city.Lights.SetNight(true);
+            traffic.SetLights(true);
+        }
 
         var spawner = new GameObject("Car Spawner").AddComponent<CarSpawner>();
         spawner.Transform.Position = city.SpawnPosition;
@@ -66,17 +75,32 @@ public static class CityScene
         PauseMenu(root, controller);
     }
 
-    private static void Daylight()
+    private static void Lighting(bool night)
     {
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.Type = LightType.Directional;
-        sun.Intensity = 1.25f;
-        sun.Color = new Color(1f, 0.95f, 0.85f);
         sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -0.75f, -0.5f)), Vector3.UnitY);
+        var sky = new Material(Shader.Sky);
         var settings = GameEngine.Current.RenderSettings;
-        settings.Skybox = new Material(Shader.Sky);
-        settings.AmbientLight = new Color(0.5f, 0.54f, 0.62f);
-        settings.FogColor = new Color(0.7f, 0.78f, 0.88f);
+        if (night)
+        {
+            // A moonlit sky: enough to see the kerbs by, dark enough for the lamps and headlights to matter.
+            sun.Intensity = 0.12f;
+            sun.Color = new Color(0.55f, 0.62f, 0.9f);
+            sky.SetColor("_TopColor", new Color(0.02f, 0.03f, 0.08f));
+            sky.SetColor("_HorizonColor", new Color(0.08f, 0.1f, 0.2f));
+            sky.SetColor("_SunColor", new Color(0.6f, 0.65f, 0.8f));
+            settings.AmbientLight = new Color(0.1f, 0.11f, 0.2f);
+            settings.FogColor = new Color(0.05f, 0.06f, 0.12f);
+        }
+        else
+        {
+            sun.Intensity = 1.25f;
+            sun.Color = new Color(1f, 0.95f, 0.85f);
+            settings.AmbientLight = new Color(0.5f, 0.54f, 0.62f);
+            settings.FogColor = new Color(0.7f, 0.78f, 0.88f);
+        }
+        settings.Skybox = sky;
         settings.Fog = true;
         settings.FogDensity = 0.0025f;
         settings.Refresh();

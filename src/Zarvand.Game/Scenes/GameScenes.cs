@@ -19,6 +19,7 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.Drive, DrivePlaceholderScene.Build);
         DrivePlaceholderScene.RegisterTextures(engine.Assets);
         engine.Scenes.Register(SceneNames.City, CityScene.Build);
+        engine.Scenes.Register(SceneNames.CityNight, CityScene.BuildNight);
         ShowroomScene.Register(engine);
     }
 }

@@ -20,6 +20,9 @@ public static class SceneNames
     /// <summary>The drive scene: the town with traffic, the player's car, its trip computer and the pause menu.</summary>
     public const string City = "City";
 
+    /// <summary>The drive scene at night: street lamps, lit windows and the traffic's lights.</summary>
+    public const string CityNight = "CityNight";
+
     /// <summary>Every widget in its states, for looking at and for the allocation benchmark.</summary>
     public const string UiGallery = "UiGallery";
 
