@@ -141,10 +141,13 @@ public sealed class InputScript
         var at = car.Transform.Position;
         var traffic = engine.Objects.FindFirstObjectByType<TrafficSystem>();
         var junction = traffic?.Roads?.Junctions.Select(j => Vector3.Distance(j.Position with { Y = at.Y }, at)).DefaultIfEmpty(float.NaN).Min() ?? float.NaN;
-        var nearest = traffic?.Cars.Select(c => Vector3.Distance(c.Transform.Position, at)).DefaultIfEmpty(float.NaN).Min() ?? float.NaN;
+        var closest = traffic?.Cars.MinBy(c => Vector3.Distance(c.Transform.Position, at));
+        var offset = closest is null ? new Vector3(float.NaN) : closest.Transform.Position - at;
+        var nearest = offset.Length();
+        var (ahead, right) = (Vector3.Dot(offset, car.Transform.Forward), Vector3.Dot(offset, car.Transform.Right));
         var knocked = traffic?.Cars.Count(c => c.IsKnocked) ?? 0;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Script: report: at {at.X:0.0} {at.Y:0.0} {at.Z:0.0}, speed {car.ForwardSpeed:0.0} km/h, gear {car.Gearbox.SelectedGear}, engine {(car.EngineRunning ? "on" : "off")}, low beam {(car.LowBeam ? "on" : "off")}, high beam {(car.HighBeam ? "on" : "off")}, upright {car.Transform.Up.Y:0.00}, junction {junction:0.0} m, traffic {nearest:0.0} m, knocked {knocked}"));
+            $"Script: report: at {at.X:0.0} {at.Y:0.0} {at.Z:0.0}, speed {car.ForwardSpeed:0.0} km/h, gear {car.Gearbox.SelectedGear}, engine {(car.EngineRunning ? "on" : "off")}, low beam {(car.LowBeam ? "on" : "off")}, high beam {(car.HighBeam ? "on" : "off")}, upright {car.Transform.Up.Y:0.00}, junction {junction:0.0} m, traffic {nearest:0.0} m ({ahead:0.0} ahead, {right:0.0} right), knocked {knocked}"));
     }
 
     private static bool TryPoint(string[] numbers, out Vector2 point)
