@@ -67,16 +67,28 @@ public static class ShowroomScene
         Fitted(20, new Vector3(-1.8f, 0, 1.5f), 35f, [3, 2, 0, 4, 5, 0, 7, 1], 6);
     }
 
-    /// <summary>One saloon eight times over, liveries 0 to 7, side on.</summary>
+    /// <summary>One saloon eight times over, liveries 0 to 7, side on, each copy in a paint of its own.</summary>
     public static void BuildLiveries(Scene scene)
     {
-        Studio(new Vector3(-15.5f, 6.5f, 0), new Vector3(0, 0.4f, 0), 44f, roomSize: 40f);
+        Studio(new Vector3(-19f, 7.5f, 0), new Vector3(0, 0.4f, 0), 44f, roomSize: 40f);
+        // Each paint chosen to set off its livery: white bands on dark, black ones on light, flames on near black.
+        Color[] paints =
+        [
+            new(0.72f, 0.08f, 0.08f), new(0.86f, 0.87f, 0.88f), new(0.1f, 0.25f, 0.6f), new(0.92f, 0.7f, 0.1f),
+            new(0.12f, 0.5f, 0.45f), new(0.4f, 0.14f, 0.55f), new(0.07f, 0.07f, 0.09f), new(0.75f, 0.72f, 0.62f),
+        ];
+        var template = CarFactory.Build(3);
         for (var i = 0; i < 8; i++)
         {
-            var car = GameObject.Instantiate(CarFactory.Build(3));
+            var car = GameObject.Instantiate(template);
             car.Transform.Position = new Vector3(i / 4 * 4.2f - 2.1f, 0, (1.5f - i % 4) * 5.6f);
             var livery = i;
-            car.AddComponent<ShowroomDressing>().Look = c => ShowroomReel.Only<LiverysParent>(c, livery);
+            var paint = paints[i];
+            car.AddComponent<ShowroomDressing>().Look = c =>
+            {
+                ShowroomReel.Only<LiverysParent>(c, livery);
+                c.GetComponent<CarInfo>()!.bodyMaterial!.Color = paint;
+            };
         }
     }
 
