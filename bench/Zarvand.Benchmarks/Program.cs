@@ -22,6 +22,10 @@ if (args is ["cargrid", .. var gridArgs])
     return CarGridDrawBench.Run(gridArgs);
 if (args is ["drive", .. var driveArgs])
     return DriveBench.Run(driveArgs);
+if (args is ["drivefps", .. var driveFpsArgs])
+    return DriveDrawBench.Run(driveFpsArgs);
+if (args is ["garage", .. var garageArgs])
+    return GarageStripBench.Run(garageArgs);
 
 // Bytes allocated per frame, per kind of widget, once laid out: a headless engine runs each case for a
 // warm-up, then a measured stretch in which every frame also paints through a recording painter.
