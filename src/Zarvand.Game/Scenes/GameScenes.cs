@@ -1,5 +1,6 @@
 using Zarvand.Engine.Hosting;
 using Zarvand.Game.Content.Cars;
+using Zarvand.Game.Content.City;
 
 namespace Zarvand.Game.Scenes;
 
@@ -16,8 +17,7 @@ public static class GameScenes
         engine.Scenes.Register(SceneNames.Garage, GarageScene.Build, GarageScene.Steps);
         engine.Scenes.Register(SceneNames.ToGame, ToGameScene.Build);
         engine.Scenes.Register(SceneNames.ToGarage, ToGarageScene.Build);
-        engine.Scenes.Register(SceneNames.Drive, DrivePlaceholderScene.Build);
-        DrivePlaceholderScene.RegisterTextures(engine.Assets);
+        CityMaterials.RegisterTextures(engine.Assets);
         engine.Scenes.Register(SceneNames.City, CityScene.Build);
         engine.Scenes.Register(SceneNames.CityNight, CityScene.BuildNight);
         ShowroomScene.Register(engine);

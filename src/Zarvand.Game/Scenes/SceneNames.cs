@@ -14,9 +14,6 @@ public static class SceneNames
     /// <summary>The loading screen on the way back to the garage.</summary>
     public const string ToGarage = "ToGarage";
 
-    /// <summary>Driving in the city.</summary>
-    public const string Drive = "DriveScene";
-
     /// <summary>The drive scene: the town with traffic, the player's car, its trip computer and the pause menu.</summary>
     public const string City = "City";
 

@@ -106,7 +106,7 @@ public sealed class StartupFlowTests : IDisposable
     [InlineData(SceneNames.Startup)]
     [InlineData(SceneNames.ToGame)]
     [InlineData(SceneNames.Garage)]
-    [InlineData(SceneNames.Drive)]
+    [InlineData(SceneNames.City)]
     public void NoTextIsSmallerThanSixteen(string scene)
     {
         Open(scene);
