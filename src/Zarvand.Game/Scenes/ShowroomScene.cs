@@ -138,7 +138,7 @@ public static class ShowroomScene
         var car = GameObject.Instantiate(CarFactory.Build(3));
         car.Transform.LocalEulerAngles = new Vector3(0, 180f - 26f, 0);
         var plate = car.Transform.Find("BackPlate")!.Position;
-        Studio(plate + new Vector3(-0.75f, 0.5f, -1.7f), plate + new Vector3(0.3f, 0.12f, 0), 38f);
+        Studio(plate + new Vector3(-0.6f, 0.75f, -2.3f), plate + new Vector3(0.45f, 0.3f, 0), 38f);
         car.AddComponent<ShowroomDressing>().Look = c => Plated(c, 2);
     }
 
