@@ -14,12 +14,13 @@ namespace Zarvand.Benchmarks;
 /// <summary>
 /// The drive scene ("City", or "CityNight") drawn in a real 1280×720 window without vsync, the player's car
 /// under way behind the chase camera, with 20 and 80 traffic cars, at the top and bottom quality levels:
-/// frames per second over a measured stretch once the car is on the road, and the slowest frame. Needs a
-/// display (xvfb-run); under Xvfb it is Mesa's software renderer that draws.
+/// frames per second over a measured stretch once the car is on the road, the median frame and the slowest.
+/// Needs a display (xvfb-run); under Xvfb it is Mesa's software renderer that draws, which compiles a shader
+/// again for each new combination of state it meets, so the warm-up drives on for a while first.
 /// </summary>
 internal static class DriveDrawBench
 {
-    private const int WarmUpFrames = 5;
+    private const int WarmUpFrames = 20;
 
     public static int Run(string[] args)
     {
@@ -27,19 +28,19 @@ internal static class DriveDrawBench
         var scene = args.Length > 1 ? args[1] : SceneNames.City;
         Console.WriteLine($"{scene} drawn at 1280×720: {WarmUpFrames} warm-up frames once the car drives, {measured} measured.");
         Console.WriteLine();
-        Console.WriteLine($"{"traffic",8} {"quality",8} {"fps",7} {"ms/frame",9} {"worst ms",9}");
+        Console.WriteLine($"{"traffic",8} {"quality",8} {"fps",7} {"ms/frame",9} {"median ms",10} {"worst ms",9}");
         foreach (var traffic in (int[])[20, 80])
         {
             foreach (var level in (int[])[2, 0])
             {
-                var (fps, mean, worst) = Measure(scene, traffic, level, measured);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{traffic,8} {level,8} {fps,7:0.00} {mean,9:0.0} {worst,9:0.0}"));
+                var (fps, mean, median, worst) = Measure(scene, traffic, level, measured);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{traffic,8} {level,8} {fps,7:0.00} {mean,9:0.0} {median,10:0.0} {worst,9:0.0}"));
             }
         }
         return 0;
     }
 
-    private static (double Fps, double Mean, double Worst) Measure(string scene, int trafficCars, int qualityLevel, int frames)
+    private static (double Fps, double Mean, double Median, double Worst) Measure(string scene, int trafficCars, int qualityLevel, int frames)
     {
         using var quiet = new CapturedLog();
         var folder = Directory.CreateTempSubdirectory("zarvand-bench-");
@@ -74,7 +75,7 @@ internal static class DriveDrawBench
             new WindowHost(engine, new WindowHostOptions { VSync = false, FixedFrameTime = 1.0 / 30.0 }).Run();
             var gaps = stamps.Zip(stamps.Skip(1), (a, b) => b - a).ToArray();
             var mean = gaps.Average();
-            return (1000.0 / mean, mean, gaps.Max());
+            return (1000.0 / mean, mean, gaps.Order().ElementAt(gaps.Length / 2), gaps.Max());
         }
         finally
         {
