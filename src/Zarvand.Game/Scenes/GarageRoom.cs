@@ -16,7 +16,7 @@ internal static class GarageRoom
     public const float HalfDepth = 9f;
     public const float Height = 5.5f;
     public const float TurntableRadius = 2.9f;
-    public const float TurntableHeight = 0.08f;
+    public const float TurntableHeight = StudioKit.TurntableHeight;
 
     /// <summary>Builds the room; answers the object the cars go under (its origin half a metre below the turntable's top, where a shown car stands) and the reflection.</summary>
     public static (Transform Cars, Cubemap Reflection) Build()
@@ -32,16 +32,8 @@ internal static class GarageRoom
         settings.CustomReflection = reflection;
         settings.ReflectionIntensity = 1f;
 
-        var overhead = new Cubemap(32, "Garage floor");
-        overhead.Fill(d =>
-        {
-            var t = Math.Clamp((d.Y - 0.55f) / 0.4f, 0f, 1f);
-            var glow = 0.02f + 0.28f * t * t * (3f - 2f * t);
-            return new Color(glow, glow, glow * 1.08f);
-        });
-        overhead.Room = reflection.Room;
-
-        Floor(overhead);
+        // It ends at the open back, where the backdrop picture takes over.
+        var overhead = StudioKit.GlossyFloor("Garage floor", new Vector2(HalfWidth * 2f, HalfDepth * 2f), reflection.Room, 0.28f);
         Walls();
         Lights();
         var stand = Turntable(overhead);
@@ -62,18 +54,6 @@ internal static class GarageRoom
             return new Color(0.02f, 0.02f, 0.024f);
         var wall = 0.05f + 0.06f * MathF.Max(0f, d.Y) + (d.Z > 0.7f ? 0.04f : 0f);
         return new Color(wall, wall * 1.02f, wall * 1.14f);
-    }
-
-    private static void Floor(Cubemap overhead)
-    {
-        var floor = new GameObject("Floor").AddComponent<MeshRenderer>();
-        // It ends at the open back, where the backdrop picture takes over.
-        floor.Mesh = Primitives.Plane(HalfWidth * 2f, HalfDepth * 2f);
-        var glossy = new Material(Shader.Lit) { Name = "Garage floor", Color = new Color(0.035f, 0.036f, 0.044f) };
-        glossy.SetFloat("_Glossiness", 0.55f);
-        glossy.SetFloat("_ReflectionStrength", 0.25f);
-        glossy.SetTexture("_ReflectionMap", overhead);
-        floor.SharedMaterial = glossy;
     }
 
     private static void Walls()
@@ -102,52 +82,18 @@ internal static class GarageRoom
 
     private static void Lights()
     {
-        var key = new GameObject("Key Light").AddComponent<Light>();
-        key.Type = LightType.Directional;
-        key.Color = new Color(1f, 0.96f, 0.9f);
-        key.Intensity = 1.5f;
-        key.Transform.LocalEulerAngles = new Vector3(-58f, 200f, 0);
-        GameEngine.Current.RenderSettings.Sun = key;
+        StudioKit.KeyLight("Key Light");
 
         var target = new Vector3(0, 0.6f, 0);
-        Spot("Fill Light", target + new Vector3(-5f, 4.5f, -2f), target, new Color(0.65f, 0.78f, 1f), 1.6f);
-        Spot("Rim Light", target + new Vector3(4f, 4.5f, 5f), target, new Color(1f, 0.85f, 0.7f), 1.4f);
+        StudioKit.Spot("Fill Light", target + new Vector3(-5f, 4.5f, -2f), target, new Color(0.65f, 0.78f, 1f), 1.6f);
+        StudioKit.Spot("Rim Light", target + new Vector3(4f, 4.5f, 5f), target, new Color(1f, 0.85f, 0.7f), 1.4f);
     }
 
-    private static void Spot(string name, Vector3 at, Vector3 target, Color color, float intensity)
-    {
-        var light = new GameObject(name).AddComponent<Light>();
-        light.Type = LightType.Spot;
-        light.Color = color;
-        light.Intensity = intensity;
-        light.Range = 24f;
-        light.SpotAngle = 70f;
-        light.InnerSpotAngle = 40f;
-        light.Transform.Position = at;
-        light.Transform.LookAt(target);
-    }
-
-    /// <summary>The turntable; answers its stand, the disc's top face.</summary>
+    /// <summary>The turntable, turning slowly; answers its stand, the disc's top face.</summary>
     private static Transform Turntable(Cubemap reflection)
     {
-        var disc = new GameObject("Turntable");
-        var top = disc.AddComponent<MeshRenderer>();
-        top.Mesh = Primitives.Cylinder(TurntableRadius, TurntableHeight, 64);
-        var metal = new Material(Shader.Lit) { Name = "Turntable", Color = new Color(0.07f, 0.07f, 0.08f) };
-        metal.SetFloat("_Glossiness", 0.75f);
-        metal.SetFloat("_ReflectionStrength", 0.35f);
-        metal.SetTexture("_ReflectionMap", reflection);
-        top.SharedMaterial = metal;
-        var ring = new GameObject("Edge").AddComponent<MeshRenderer>();
-        ring.Transform.SetParent(disc.Transform, worldPositionStays: false);
-        ring.Mesh = Primitives.Cylinder(TurntableRadius + 0.02f, 0.02f, 64, capped: false);
-        var glow = new Material(Shader.Unlit) { Name = "Turntable edge", Color = new Color(0.45f, 0.62f, 0.9f) };
-        glow.SetFloat("_Intensity", 0.8f);
-        ring.SharedMaterial = glow;
+        var disc = StudioKit.Turntable(TurntableRadius, reflection);
         disc.AddComponent<Turntable>().Speed = 6f;
-        var stand = new GameObject("Stand");
-        stand.Transform.SetParent(disc.Transform, worldPositionStays: false);
-        stand.Transform.LocalPosition = new Vector3(0, TurntableHeight * 0.5f, 0);
-        return stand.Transform;
+        return disc.Transform.Find("Stand")!;
     }
 }

@@ -97,7 +97,7 @@ public sealed class ShowroomReel : Behaviour
         looks.AddRange(LooksFor(CarIndex));
         ShowLook(0);
         if (Title is not null)
-            Title.Value = $"{PersianText.ToPersianDigits(CarIndex.ToString(CultureInfo.InvariantCulture))} · {CarShapes.For(CarIndex).Name}";
+            Title.Value = $"{PersianText.ToPersianDigits(CarIndex.ToString(CultureInfo.InvariantCulture))} · {CarCatalog.All[CarIndex].Name}";
     }
 
     private void ShowLook(int index)

@@ -168,33 +168,12 @@ public static class ShowroomScene
         settings.CustomReflection = room;
         settings.ReflectionIntensity = 1f;
 
-        var floor = new GameObject("Floor").AddComponent<MeshRenderer>();
-        floor.Mesh = Primitives.Plane(roomSize * 2f, roomSize * 2f);
-        var glossy = new Material(Shader.Lit) { Name = "Showroom floor", Color = new Color(0.035f, 0.036f, 0.042f) };
-        glossy.SetFloat("_Glossiness", 0.55f);
-        glossy.SetFloat("_ReflectionStrength", 0.25f);
-        // The floor sees only a soft glow from above: the light boxes' edges would smear across it.
-        var overhead = new Cubemap(32, "Studio floor");
-        overhead.Fill(d =>
-        {
-            var t = Math.Clamp((d.Y - 0.55f) / 0.4f, 0f, 1f);
-            var glow = 0.02f + 0.3f * t * t * (3f - 2f * t);
-            return new Color(glow, glow, glow * 1.08f);
-        });
-        overhead.Room = room.Room;
-        glossy.SetTexture("_ReflectionMap", overhead);
-        floor.SharedMaterial = glossy;
-
-        var key = new GameObject("Key light").AddComponent<Light>();
-        key.Type = LightType.Directional;
-        key.Color = new Color(1f, 0.96f, 0.9f);
-        key.Intensity = 1.5f;
-        key.Transform.LocalEulerAngles = new Vector3(-58f, 200f, 0);
-        settings.Sun = key;
+        var overhead = StudioKit.GlossyFloor("Showroom floor", new Vector2(roomSize * 2f, roomSize * 2f), room.Room, 0.3f);
+        StudioKit.KeyLight("Key light");
 
         // High and off to the sides, so their glints on the floor fall behind the cars, not at the viewer's feet.
-        Spot("Fill light", target + new Vector3(-5f, 6f, -1f), target, new Color(0.65f, 0.78f, 1f), 1.6f);
-        Spot("Rim light", target + new Vector3(4f, 5f, 5f), target, new Color(1f, 0.85f, 0.7f), 1.4f);
+        StudioKit.Spot("Fill light", target + new Vector3(-5f, 6f, -1f), target, new Color(0.65f, 0.78f, 1f), 1.6f);
+        StudioKit.Spot("Rim light", target + new Vector3(4f, 5f, 5f), target, new Color(1f, 0.85f, 0.7f), 1.4f);
         return overhead;
     }
 
@@ -210,42 +189,12 @@ public static class ShowroomScene
         return d.Y < -0.02f ? new Color(0.02f, 0.02f, 0.024f) : new Color(wall, wall * 1.02f, wall * 1.12f);
     }
 
-    private static void Spot(string name, Vector3 at, Vector3 target, Color color, float intensity)
-    {
-        var light = new GameObject(name).AddComponent<Light>();
-        light.Type = LightType.Spot;
-        light.Color = color;
-        light.Intensity = intensity;
-        light.Range = 24f;
-        light.SpotAngle = 70f;
-        light.InnerSpotAngle = 40f;
-        light.Transform.Position = at;
-        light.Transform.LookAt(target);
-    }
-
-    /// <summary>The turntable: a dark disc with a faint glowing edge.</summary>
+    /// <summary>The turntable; answers its stand, the disc's top face, where the car stands.</summary>
     private static GameObject Turntable(Vector3 at, float radius, Cubemap reflection)
     {
-        var disc = new GameObject("Turntable");
+        var disc = StudioKit.Turntable(radius, reflection);
         disc.Transform.Position = at;
-        var top = disc.AddComponent<MeshRenderer>();
-        top.Mesh = Primitives.Cylinder(radius, 0.08f, 64);
-        var metal = new Material(Shader.Lit) { Name = "Turntable", Color = new Color(0.07f, 0.07f, 0.08f) };
-        metal.SetFloat("_Glossiness", 0.75f);
-        metal.SetFloat("_ReflectionStrength", 0.35f);
-        metal.SetTexture("_ReflectionMap", reflection);
-        top.SharedMaterial = metal;
-        var ring = new GameObject("Edge").AddComponent<MeshRenderer>();
-        ring.Transform.SetParent(disc.Transform, worldPositionStays: false);
-        ring.Mesh = Primitives.Cylinder(radius + 0.02f, 0.02f, 64, capped: false);
-        var glow = new Material(Shader.Unlit) { Name = "Turntable edge", Color = new Color(0.45f, 0.62f, 0.9f) };
-        glow.SetFloat("_Intensity", 0.8f);
-        ring.SharedMaterial = glow;
-        // The car stands on the disc's top face.
-        var stand = new GameObject("Stand");
-        stand.Transform.SetParent(disc.Transform, worldPositionStays: false);
-        stand.Transform.LocalPosition = new Vector3(0, 0.04f, 0);
-        return stand;
+        return disc.Transform.Find("Stand")!.GameObject;
     }
 
     private static void Fitted(int carIndex, Vector3 at, float yaw, int[] variants, int rim)

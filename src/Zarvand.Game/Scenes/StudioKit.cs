@@ -1,0 +1,86 @@
+using System.Numerics;
+using Zarvand.Engine.Hosting;
+using Zarvand.Engine.Objects;
+using Zarvand.Engine.Rendering;
+
+namespace Zarvand.Game.Scenes;
+
+/// <summary>
+/// What the garage's room and the showroom are both made of: a warm key light from above the front, spot
+/// lights, a dark glossy floor that sees only a soft glow from above, and a turntable with a glowing edge.
+/// </summary>
+internal static class StudioKit
+{
+    public const float TurntableHeight = 0.08f;
+
+    /// <summary>The sun of the room, high and in front of the car.</summary>
+    public static void KeyLight(string name)
+    {
+        var key = new GameObject(name).AddComponent<Light>();
+        key.Type = LightType.Directional;
+        key.Color = new Color(1f, 0.96f, 0.9f);
+        key.Intensity = 1.5f;
+        key.Transform.LocalEulerAngles = new Vector3(-58f, 200f, 0);
+        GameEngine.Current.RenderSettings.Sun = key;
+    }
+
+    public static void Spot(string name, Vector3 at, Vector3 target, Color color, float intensity)
+    {
+        var light = new GameObject(name).AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = 24f;
+        light.SpotAngle = 70f;
+        light.InnerSpotAngle = 40f;
+        light.Transform.Position = at;
+        light.Transform.LookAt(target);
+    }
+
+    /// <summary>
+    /// A floor of the given size under a reflection of nothing but a soft glow from above: the light boxes'
+    /// edges would smear across it. Answers that reflection, for other floor-level surfaces.
+    /// </summary>
+    public static Cubemap GlossyFloor(string name, Vector2 size, Bounds? room, float glowPeak)
+    {
+        var overhead = new Cubemap(32, name);
+        overhead.Fill(d =>
+        {
+            var t = Math.Clamp((d.Y - 0.55f) / 0.4f, 0f, 1f);
+            var glow = 0.02f + glowPeak * t * t * (3f - 2f * t);
+            return new Color(glow, glow, glow * 1.08f);
+        });
+        overhead.Room = room;
+        var floor = new GameObject("Floor").AddComponent<MeshRenderer>();
+        floor.Mesh = Primitives.Plane(size.X, size.Y);
+        var glossy = new Material(Shader.Lit) { Name = name, Color = new Color(0.035f, 0.036f, 0.044f) };
+        glossy.SetFloat("_Glossiness", 0.55f);
+        glossy.SetFloat("_ReflectionStrength", 0.25f);
+        glossy.SetTexture("_ReflectionMap", overhead);
+        floor.SharedMaterial = glossy;
+        return overhead;
+    }
+
+    /// <summary>A dark metal disc with a faint blue edge; answers the disc, whose child "Stand" is its top face.</summary>
+    public static GameObject Turntable(float radius, Cubemap reflection)
+    {
+        var disc = new GameObject("Turntable");
+        var top = disc.AddComponent<MeshRenderer>();
+        top.Mesh = Primitives.Cylinder(radius, TurntableHeight, 64);
+        var metal = new Material(Shader.Lit) { Name = "Turntable", Color = new Color(0.07f, 0.07f, 0.08f) };
+        metal.SetFloat("_Glossiness", 0.75f);
+        metal.SetFloat("_ReflectionStrength", 0.35f);
+        metal.SetTexture("_ReflectionMap", reflection);
+        top.SharedMaterial = metal;
+        var ring = new GameObject("Edge").AddComponent<MeshRenderer>();
+        ring.Transform.SetParent(disc.Transform, worldPositionStays: false);
+        ring.Mesh = Primitives.Cylinder(radius + 0.02f, 0.02f, 64, capped: false);
+        var glow = new Material(Shader.Unlit) { Name = "Turntable edge", Color = new Color(0.45f, 0.62f, 0.9f) };
+        glow.SetFloat("_Intensity", 0.8f);
+        ring.SharedMaterial = glow;
+        var stand = new GameObject("Stand");
+        stand.Transform.SetParent(disc.Transform, worldPositionStays: false);
+        stand.Transform.LocalPosition = new Vector3(0, TurntableHeight * 0.5f, 0);
+        return disc;
+    }
+}
