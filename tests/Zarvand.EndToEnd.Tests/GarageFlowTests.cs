@@ -59,7 +59,7 @@ public class GarageFlowTests
         wait 2
         report
         press Back To Garage
-        wait 400
+        wait 300
         """;
 
     // Where the widgets are at 1280×720 (see GarageBrowserPanel, GaragePopUps and GarageMenu).
@@ -85,7 +85,7 @@ public class GarageFlowTests
         Assert.True(Count(sale, ConfirmSale, IsGold) > 8000, "The sale's confirm button is not ready: the price did not come.");
         Assert.True(Count(sale, SaleResult, IsGood) > 200, "The sale's final price does not show.");
 
-        var garage = Run(game, SellAndDrive, 600, "garage");
+        var garage = Run(game, SellAndDrive, 480, "garage");
         Assert.Equal((Offer, GarageManager.StarterCar, false), Stored(game, Affordable));
         // A failed car load would have been logged as an error; the report says the car is there and running.
         InOrder(game.Output, "Script: press Confirm Sale", "Scene 'ToGame' loaded.", "Scene 'City' loaded.", "engine on", "Scene 'ToGarage' loaded.", "Scene 'GarageScene' loaded.");
