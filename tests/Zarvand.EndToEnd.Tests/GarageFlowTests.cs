@@ -84,6 +84,8 @@ public class GarageFlowTests
         Assert.Equal((0, Affordable, true), Stored(game, Affordable));
         Assert.True(Count(sale, ConfirmSale, IsGold) > 8000, "The sale's confirm button is not ready: the price did not come.");
         Assert.True(Count(sale, SaleResult, IsGood) > 200, "The sale's final price does not show.");
+        // The pop-up's backdrop dims the whole screen evenly: no line along its diagonal where it crosses the free-drive button.
+        Assert.Empty(DiagonalSeam(sale));
 
         var garage = Run(game, SellAndDrive, 480, "garage");
         Assert.Equal((Offer, GarageManager.StarterCar, false), Stored(game, Affordable));
@@ -136,6 +138,24 @@ public class GarageFlowTests
                 count += match(png.Pixels[y * png.Width + x]) ? 1 : 0;
         }
         return count;
+    }
+
+    /// <summary>Points on the screen's diagonal across the dimmed free-drive button that differ from the button beside them.</summary>
+    private static List<(int X, int Y)> DiagonalSeam(PngImage png)
+    {
+        var seam = new List<(int, int)>();
+        for (var x = 1200; x <= 1215; x++)
+        {
+            var onDiagonal = (int)MathF.Round(x * png.Height / (float)png.Width);
+            var beside = Channels(png.Pixels[(onDiagonal - 6) * png.Width + x]);
+            for (var y = onDiagonal - 1; y <= onDiagonal + 1; y++)
+            {
+                var p = Channels(png.Pixels[y * png.Width + x]);
+                if (Math.Abs(p.R - beside.R) + Math.Abs(p.G - beside.G) + Math.Abs(p.B - beside.B) > 9)
+                    seam.Add((x, y));
+            }
+        }
+        return seam;
     }
 
     private static (int R, int G, int B) Channels(uint p) => ((int)(p & 0xFF), (int)((p >> 8) & 0xFF), (int)((p >> 16) & 0xFF));

@@ -197,7 +197,8 @@ internal sealed class RaylibUiPainter : IUiPainter
 
     private static int Outline(Rect rect, float radius, float offset, Vector2[] points) => Outline(rect, radius, offset, points, Segments(radius));
 
-    // The corners' arcs clockwise from the top-left one, pushed out along their own normals by offset.
+    // The corners' arcs clockwise from the top-left one, pushed out along their own normals by offset. An arc
+    // pulled in past its centre would turn inside out, and its slivers would overlap the fan's, so it stops there.
     private static int Outline(Rect rect, float radius, float offset, Vector2[] points, int segments)
     {
         var count = 0;
@@ -215,7 +216,7 @@ internal sealed class RaylibUiPainter : IUiPainter
             {
                 var angle = from + MathF.PI * 0.5f * s / segments;
                 var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-                points[count++] = center + direction * (radius + offset);
+                points[count++] = center + direction * MathF.Max(radius + offset, 0f);
             }
         }
         return count;
