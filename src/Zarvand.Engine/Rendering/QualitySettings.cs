@@ -10,9 +10,9 @@ public sealed class QualitySettings
 {
     private static readonly QualityLevel[] levels =
     [
-        new("Low", AntiAliasing: 0, ShadowDistance: 0f, ShadowMapSize: 0, PixelLightCount: 2),
-        new("Medium", AntiAliasing: 2, ShadowDistance: 0f, ShadowMapSize: 0, PixelLightCount: 4),
-        new("High", AntiAliasing: 4, ShadowDistance: 40f, ShadowMapSize: 2048, PixelLightCount: 8),
+        new("Low", AntiAliasing: 0, ShadowDistance: 0f, ShadowMapSize: 0, PixelLightCount: 2, Anisotropy: 1),
+        new("Medium", AntiAliasing: 2, ShadowDistance: 0f, ShadowMapSize: 0, PixelLightCount: 4, Anisotropy: 4),
+        new("High", AntiAliasing: 4, ShadowDistance: 40f, ShadowMapSize: 2048, PixelLightCount: 8, Anisotropy: 8),
     ];
 
     public IReadOnlyList<QualityLevel> Levels => levels;

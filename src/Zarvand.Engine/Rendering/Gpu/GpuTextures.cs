@@ -22,6 +22,9 @@ internal static unsafe class GpuTextures
     private static Raylib_cs.Texture2D? blackCube;
     private static Raylib_cs.Texture2D? clear;
 
+    /// <summary>The anisotropy smooth pictures are sampled with; set by the world renderer from the quality level each frame.</summary>
+    public static int Anisotropy { get; set; } = 1;
+
     /// <summary>raylib's 1×1 white texture, for materials without a picture.</summary>
     public static Raylib_cs.Texture2D White => new()
     {
@@ -45,6 +48,9 @@ internal static unsafe class GpuTextures
         {
             case Texture2D picture when entry.Version != picture.Version || entry.Repeat != picture.Repeat:
                 Upload(picture, entry);
+                break;
+            case Texture2D { Smooth: true } when entry.Anisotropy != Anisotropy:
+                Filter(entry);
                 break;
             case Cubemap cube when entry.Version != cube.Version:
                 if (entry.Texture.Id != 0)
@@ -186,7 +192,6 @@ internal static unsafe class GpuTextures
         {
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureFilter(texture, TextureFilter.Anisotropic8X);
         }
         else
         {
@@ -194,6 +199,15 @@ internal static unsafe class GpuTextures
         }
         entry.Texture = texture;
         entry.Version = picture.Version;
+        entry.Anisotropy = 1;
+        if (picture.Smooth)
+            Filter(entry);
+    }
+
+    private static void Filter(Entry entry)
+    {
+        Rlgl.TextureParameters(entry.Texture.Id, (int)TextureFilters.Anisotropic, Anisotropy);
+        entry.Anisotropy = Anisotropy;
     }
 
     /// <summary>Uploads the six faces with a box-filtered mip chain, so rough surfaces can sample a blurred reflection.</summary>
@@ -291,6 +305,7 @@ internal static unsafe class GpuTextures
     private sealed class Entry
     {
         public int Version = -1;
+        public int Anisotropy = 1;
         public bool Repeat;
         public bool Queued;
         public long LastUsed;

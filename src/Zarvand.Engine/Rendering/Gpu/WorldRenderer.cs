@@ -71,6 +71,7 @@ internal sealed class WorldRenderer : IDisposable
         this.engine = engine;
         engine.Renderables.HasGpu = true;
         ShaderLibrary.Compiler = programs.Compile;
+        GpuRenderer.Read();
     }
 
     private RenderRegistry Registry => engine.Renderables;
@@ -78,6 +79,7 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Draws the world into the window's frame, inside its BeginDrawing, behind the screen passes.</summary>
     public void Draw(Camera? main)
     {
+        GpuTextures.Anisotropy = GpuRenderer.IsSoftware ? 1 : engine.QualitySettings.Current.Anisotropy;
         GpuTextures.DrawTexts(engine.TextRenderer);
         ServeCubemapRequests();
         ServePictureRequests();
