@@ -16,12 +16,15 @@ namespace Zarvand;
 /// </summary>
 public sealed class InputScript
 {
+    private const float LaneHalfWidth = 1.6f;
+
     private readonly Queue<Step> steps;
     private readonly HashSet<Key> held = [];
     private Vector2? pointer;
     private bool released = true;
     private int waiting;
     private bool awaitingCar;
+    private float? awaitingTraffic;
 
     private InputScript(Queue<Step> steps) => this.steps = steps;
 
@@ -47,6 +50,7 @@ public sealed class InputScript
                 "press" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "hold" or "release" when Enum.TryParse<Key>(rest, ignoreCase: true, out var key) && key != Key.None => new Step(verb, (int)key, default, "", line),
                 "report" or "await-car" when rest.Length == 0 => new Step(verb, 0, default, "", line),
+                "await-traffic" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var reach) && reach != 0 => new Step(verb, 0, new Vector2(reach, 0f), "", line),
                 _ => throw new FormatException($"Line {number} of the input script is not a step: '{line}'."),
             });
         }
@@ -70,6 +74,11 @@ public sealed class InputScript
         else if (awaitingCar)
         {
             awaitingCar = VehicleSceneManager.Of(engine).PlayerVehicle is not { EngineRunning: true };
+        }
+        else if (awaitingTraffic is { } reach)
+        {
+            if (TrafficInPath(engine, reach))
+                awaitingTraffic = null;
         }
         else if (steps.TryDequeue(out var step))
         {
@@ -116,6 +125,10 @@ public sealed class InputScript
                 // Loading the car takes wall time, not frames: a fast headless run gets there many frames later.
                 awaitingCar = true;
                 break;
+            case "await-traffic":
+                // Where the traffic is when the player's car arrives depends on how long the car took to load.
+                awaitingTraffic = step.At.X;
+                break;
             default:
                 Log.Warning($"Script: there is no object named '{step.Name}' to press.");
                 break;
@@ -148,6 +161,20 @@ public sealed class InputScript
         var knocked = traffic?.Cars.Count(c => c.IsKnocked) ?? 0;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Script: report: at {at.X:0.0} {at.Y:0.0} {at.Z:0.0}, speed {car.ForwardSpeed:0.0} km/h, gear {car.Gearbox.SelectedGear}, engine {(car.EngineRunning ? "on" : "off")}, low beam {(car.LowBeam ? "on" : "off")}, high beam {(car.HighBeam ? "on" : "off")}, upright {car.Transform.Up.Y:0.00}, junction {junction:0.0} m, traffic {nearest:0.0} m ({ahead:0.0} ahead, {right:0.0} right), knocked {knocked}"));
+    }
+
+    /// <summary>Whether a traffic car is in the player's car's lane within <paramref name="reach"/> metres ahead of it, or behind it when negative.</summary>
+    private static bool TrafficInPath(GameEngine engine, float reach)
+    {
+        if (VehicleSceneManager.Of(engine).PlayerVehicle is not { } car || engine.Objects.FindFirstObjectByType<TrafficSystem>() is not { } traffic)
+            return false;
+        var at = car.Transform.Position;
+        return traffic.Cars.Any(c =>
+        {
+            var offset = c.Transform.Position - at;
+            var ahead = Vector3.Dot(offset, car.Transform.Forward);
+            return ahead * MathF.Sign(reach) > 0f && MathF.Abs(ahead) <= MathF.Abs(reach) && MathF.Abs(Vector3.Dot(offset, car.Transform.Right)) < LaneHalfWidth;
+        });
     }
 
     private static bool TryPoint(string[] numbers, out Vector2 point)
