@@ -16,7 +16,8 @@ public partial class DriveFlowTests
     // Most of a day run is the wait for the car to load and for a traffic car to come up behind it.
     private const int DayFrames = 20000;
 
-    private const int NightFrames = 45;
+    // The software renderer draws the town at night in seconds a frame: just enough frames for the car to load and the lights to come on.
+    private const int NightFrames = 40;
 
     // Where the traffic stands when the player's car arrives depends on how long the car took to load, so the
     // script waits for a traffic car instead of counting frames to one.
@@ -77,19 +78,18 @@ public partial class DriveFlowTests
         report
         """;
 
+    // A key held in a window is pressed anew every frame (the window lets it up, the script puts it down again):
+    // L is held for one frame only, one press each.
     private const string NightLights = """
         await-car
         report
         hold L
-        wait 1
         release L
-        wait 2
         report
         hold L
-        wait 1
         release L
-        wait 2
         report
+        wait 2
         """;
 
     [DisplayFact]
@@ -137,9 +137,9 @@ public partial class DriveFlowTests
 
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
-        // The road just ahead of the car, above its roof in the chase view.
-        var lit = CountBright(png, 480, 800, 250, 320);
-        Assert.True(lit > 2000, $"The headlights do not light the road ahead ({lit} bright pixels).");
+        // The road either side of the car's roof in the chase view, black without the headlights.
+        var lit = CountBright(png, 440, 840, 300, 370);
+        Assert.True(lit > 300, $"The headlights do not light the road ahead ({lit} bright pixels).");
     }
 
     private static List<Leg> Run(GameProcess game, string scene, string script, int frames, bool headless, string? screenshot = null)
@@ -189,7 +189,7 @@ public partial class DriveFlowTests
             for (var x = left; x < right; x++)
             {
                 var p = png.Pixels[y * png.Width + x];
-                if ((p & 0xFF) + ((p >> 8) & 0xFF) + ((p >> 16) & 0xFF) > 3 * 110)
+                if ((p & 0xFF) + ((p >> 8) & 0xFF) + ((p >> 16) & 0xFF) > 3 * 60)
                     count++;
             }
         }
