@@ -88,6 +88,8 @@ internal static class Launcher
             var frames = 0;
             while (!engine.QuitRequested && (options.Frames is not { } max || frames < max))
             {
+                // As the window does before each frame: a key pressed in one frame is not pressed again in the next.
+                engine.Input.BeginFrame();
                 host.Step();
                 frames++;
                 if (pace is not null && !pace.WaitForNextTickAsync().AsTask().GetAwaiter().GetResult())

@@ -13,11 +13,14 @@ public partial class DriveFlowTests
 {
     private const string FrameTime = "0.05";
 
-    // Most of a day run is the wait for the car to load and for a traffic car to come up behind it.
-    private const int DayFrames = 20000;
+    // A cap, not a count: a headless run spends most of its frames waiting for the car to load and for a traffic car.
+    private const int HeadlessFrames = 20000;
 
-    // The software renderer draws the town at night in seconds a frame: just enough frames for the car to load and the lights to come on.
-    private const int NightFrames = 40;
+    // The software renderer draws the lit town at night in seconds a frame, and the high beam's first frames in
+    // a minute: the picture takes the low beam alone, in long frames, just enough of them for the car to load.
+    private const int NightFrames = 20;
+
+    private const string NightFrameTime = "0.15";
 
     // Where the traffic stands when the player's car arrives depends on how long the car took to load, so the
     // script waits for a traffic car instead of counting frames to one.
@@ -78,9 +81,7 @@ public partial class DriveFlowTests
         report
         """;
 
-    // A key held in a window is pressed anew every frame (the window lets it up, the script puts it down again):
-    // L is held for one frame only, one press each.
-    private const string NightLights = """
+    private const string HeadlightCycle = """
         await-car
         report
         hold L
@@ -89,14 +90,25 @@ public partial class DriveFlowTests
         hold L
         release L
         report
-        wait 2
+        hold L
+        release L
+        report
+        """;
+
+    // A key held in a window is pressed anew every frame (the window lets it up, the script puts it down again):
+    // L is held for one frame, one press.
+    private const string LowBeam = """
+        await-car
+        hold L
+        release L
+        report
         """;
 
     [DisplayFact]
     public void TheCarPullsAwayStopsAtTheJunctionBacksUpAndKnocksTheCarBehindWithoutPassingThroughIt()
     {
         using var game = new GameProcess();
-        var legs = Run(game, "City", DayDrive, DayFrames, headless: true);
+        var legs = Run(game, "City", DayDrive, HeadlessFrames, FrameTime, headless: true);
 
         var start = Single(legs, "await-car").Reports.Single();
         var pulling = ReportsAfter(legs, "hold Up", 0);
@@ -126,27 +138,28 @@ public partial class DriveFlowTests
     }
 
     [DisplayFact]
-    public void AtNightLSwitchesTheLowBeamThenTheHighBeamAndTheyLightTheRoadAhead()
+    public void AtNightLCyclesTheHeadlightsAndTheLowBeamLightsTheRoadAhead()
     {
         using var game = new GameProcess();
+        var cycle = Run(game, "CityNight", HeadlightCycle, HeadlessFrames, FrameTime, headless: true);
+        var beams = cycle.SelectMany(l => l.Reports).Select(r => (r.LowBeam, r.HighBeam)).ToArray();
+        Assert.Equal([(false, false), (true, false), (true, true), (false, false)], beams);
+
         var shot = Path.Combine(game.Folder, "night.png");
-        var legs = Run(game, "CityNight", NightLights, NightFrames, headless: false, shot);
-
-        var beams = legs.SelectMany(l => l.Reports).Select(r => (r.LowBeam, r.HighBeam)).ToArray();
-        Assert.Equal([(false, false), (true, false), (true, true)], beams);
-
+        var lit = Run(game, "CityNight", LowBeam, NightFrames, NightFrameTime, headless: false, shot);
+        Assert.True(lit.Single(l => l.Step == "release L").Reports.Single().LowBeam, "L did not switch the low beam on.");
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         // The road either side of the car's roof in the chase view, black without the headlights.
-        var lit = CountBright(png, 440, 840, 300, 370);
-        Assert.True(lit > 300, $"The headlights do not light the road ahead ({lit} bright pixels).");
+        var bright = CountBright(png, 440, 840, 300, 370);
+        Assert.True(bright > 300, $"The headlights do not light the road ahead ({bright} bright pixels).");
     }
 
-    private static List<Leg> Run(GameProcess game, string scene, string script, int frames, bool headless, string? screenshot = null)
+    private static List<Leg> Run(GameProcess game, string scene, string script, int frames, string frameTime, bool headless, string? screenshot = null)
     {
-        var scriptFile = Path.Combine(game.Folder, scene + ".txt");
+        var scriptFile = Path.Combine(game.Folder, scene + (headless ? "-headless" : "") + ".txt");
         File.WriteAllText(scriptFile, script);
-        List<string> args = ["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-time", FrameTime, "--script", scriptFile];
+        List<string> args = ["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-time", frameTime, "--script", scriptFile];
         if (headless)
             args.Add("--headless");
         if (screenshot is not null)
