@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Raylib_cs;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Input;
@@ -25,6 +26,7 @@ public sealed class InputScript
     private int waiting;
     private bool awaitingCar;
     private float? awaitingTraffic;
+    private Action? shot;
 
     private InputScript(Queue<Step> steps) => this.steps = steps;
 
@@ -49,7 +51,8 @@ public sealed class InputScript
                 "scroll" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) => new Step(verb, 0, new Vector2(notches, 0f), "", line),
                 "press" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "hold" or "release" when Enum.TryParse<Key>(rest, ignoreCase: true, out var key) && key != Key.None => new Step(verb, (int)key, default, "", line),
-                "report" or "await-car" when rest.Length == 0 => new Step(verb, 0, default, "", line),
+                "report" or "await-car" or "quit" when rest.Length == 0 => new Step(verb, 0, default, "", line),
+                "screenshot" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "await-traffic" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var reach) && reach != 0 => new Step(verb, 0, new Vector2(reach, 0f), "", line),
                 _ => throw new FormatException($"Line {number} of the input script is not a step: '{line}'."),
             });
@@ -61,6 +64,11 @@ public sealed class InputScript
 
     private void Feed(GameEngine engine)
     {
+        if (shot is not null)
+        {
+            engine.RenderPasses.Remove(shot);
+            shot = null;
+        }
         var input = engine.Input;
         if (!released)
         {
@@ -129,6 +137,15 @@ public sealed class InputScript
                 // Where the traffic is when the player's car arrives depends on how long the car took to load.
                 awaitingTraffic = step.At.X;
                 break;
+            case "screenshot":
+                // The last screen pass: the picture holds the world, the UI and the overlays of this frame.
+                var path = Path.GetFullPath(step.Name);
+                shot = () => SaveScreenshot(path);
+                engine.RenderPasses.AddScreen(shot, int.MaxValue);
+                break;
+            case "quit":
+                engine.Quit();
+                break;
             default:
                 Log.Warning($"Script: there is no object named '{step.Name}' to press.");
                 break;
@@ -175,6 +192,24 @@ public sealed class InputScript
             var ahead = Vector3.Dot(offset, car.Transform.Forward);
             return ahead * MathF.Sign(reach) > 0f && MathF.Abs(ahead) <= MathF.Abs(reach) && MathF.Abs(Vector3.Dot(offset, car.Transform.Right)) < LaneHalfWidth;
         });
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Raylib.ExportImage(image, path))
+                Log.Info($"Script: screenshot saved to {path}.");
+            else
+                Log.Error($"Script: the screenshot could not be written to {path}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static bool TryPoint(string[] numbers, out Vector2 point)

@@ -16,9 +16,9 @@ public partial class DriveFlowTests
     // A cap, not a count: a headless run spends most of its frames waiting for the car to load and for a traffic car.
     private const int HeadlessFrames = 20000;
 
-    // The software renderer draws the lit town at night in seconds a frame, and the high beam's first frames in
-    // a minute: the picture takes the low beam alone, in long frames, just enough of them for the car to load.
-    private const int NightFrames = 20;
+    // The software renderer draws the lit town at night in seconds a frame: the picture is taken in long frames,
+    // as soon as the low beam is on, and the run ends there.
+    private const int NightFrames = 100;
 
     private const string NightFrameTime = "0.15";
 
@@ -101,7 +101,9 @@ public partial class DriveFlowTests
         await-car
         hold L
         release L
+        screenshot {0}
         report
+        quit
         """;
 
     [DisplayFact]
@@ -146,8 +148,9 @@ public partial class DriveFlowTests
         Assert.Equal([(false, false), (true, false), (true, true), (false, false)], beams);
 
         var shot = Path.Combine(game.Folder, "night.png");
-        var lit = Run(game, "CityNight", LowBeam, NightFrames, NightFrameTime, headless: false, shot);
-        Assert.True(lit.Single(l => l.Step == "release L").Reports.Single().LowBeam, "L did not switch the low beam on.");
+        var lit = Run(game, "CityNight", string.Format(CultureInfo.InvariantCulture, LowBeam, shot), NightFrames, NightFrameTime, headless: false);
+        Assert.True(lit.SelectMany(l => l.Reports).Single().LowBeam, "L did not switch the low beam on.");
+        Assert.Contains("Script: screenshot saved", game.Output);
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         // The road either side of the car's roof in the chase view, black without the headlights.
@@ -155,15 +158,13 @@ public partial class DriveFlowTests
         Assert.True(bright > 300, $"The headlights do not light the road ahead ({bright} bright pixels).");
     }
 
-    private static List<Leg> Run(GameProcess game, string scene, string script, int frames, string frameTime, bool headless, string? screenshot = null)
+    private static List<Leg> Run(GameProcess game, string scene, string script, int frames, string frameTime, bool headless)
     {
         var scriptFile = Path.Combine(game.Folder, scene + (headless ? "-headless" : "") + ".txt");
         File.WriteAllText(scriptFile, script);
         List<string> args = ["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-time", frameTime, "--script", scriptFile];
         if (headless)
             args.Add("--headless");
-        if (screenshot is not null)
-            args.AddRange(["--screenshot", screenshot]);
 
         var exit = game.Run([.. args]);
 
