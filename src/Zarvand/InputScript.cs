@@ -13,7 +13,7 @@ namespace Zarvand;
 /// <summary>
 /// Pointer and keyboard input read from a file and fed to the engine at the start of each frame, over what the
 /// window reports, so that a test can play the real game from outside; it can also log how the player's car
-/// stands. One step a frame; see <see cref="LaunchOptions.Usage"/>.
+/// stands, wait for the traffic, save a frame as a picture and end the run. One step a frame; see <see cref="LaunchOptions.Usage"/>.
 /// </summary>
 public sealed class InputScript
 {
