@@ -20,7 +20,6 @@ public sealed class InputScript
     private const float LaneHalfWidth = 1.6f;
 
     private readonly Queue<Step> steps;
-    private readonly HashSet<Key> held = [];
     private Vector2? pointer;
     private bool released = true;
     private int waiting;
@@ -94,8 +93,6 @@ public sealed class InputScript
         }
         if (pointer is { } at)
             input.SetPointer(at);
-        foreach (var key in held)
-            input.SetKey(key, true);
     }
 
     private void Run(Step step, GameEngine engine)
@@ -120,11 +117,10 @@ public sealed class InputScript
                 Click(target.ScreenRect.Center, engine);
                 break;
             case "hold":
-                held.Add((Key)step.Frames);
+                engine.Input.Hold((Key)step.Frames);
                 break;
             case "release":
-                held.Remove((Key)step.Frames);
-                engine.Input.SetKey((Key)step.Frames, false);
+                engine.Input.Unhold((Key)step.Frames);
                 break;
             case "report":
                 Report(engine);

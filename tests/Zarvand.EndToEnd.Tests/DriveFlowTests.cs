@@ -13,14 +13,8 @@ public partial class DriveFlowTests
 {
     private const string FrameTime = "0.05";
 
-    // A cap, not a count: a headless run spends most of its frames waiting for the car to load and for a traffic car.
-    private const int HeadlessFrames = 20000;
-
-    // The software renderer draws the lit town at night in seconds a frame: the picture is taken in long frames,
-    // as soon as the low beam is on, and the run ends there.
-    private const int NightFrames = 100;
-
-    private const string NightFrameTime = "0.15";
+    // A cap, not a count: the scripts end the run themselves; most frames go on waiting for the car to load and for a traffic car.
+    private const int FrameCap = 4000;
 
     // Where the traffic stands when the player's car arrives depends on how long the car took to load, so the
     // script waits for a traffic car instead of counting frames to one.
@@ -79,29 +73,22 @@ public partial class DriveFlowTests
         release Down
         wait 10
         report
+        quit
         """;
 
+    // The picture is taken as soon as the low beam is on.
     private const string HeadlightCycle = """
         await-car
         report
         hold L
         release L
-        report
-        hold L
-        release L
-        report
-        hold L
-        release L
-        report
-        """;
-
-    // A key held in a window is pressed anew every frame (the window lets it up, the script puts it down again):
-    // L is held for one frame, one press.
-    private const string LowBeam = """
-        await-car
-        hold L
-        release L
         screenshot {0}
+        report
+        hold L
+        release L
+        report
+        hold L
+        release L
         report
         quit
         """;
@@ -110,7 +97,7 @@ public partial class DriveFlowTests
     public void TheCarPullsAwayStopsAtTheJunctionBacksUpAndKnocksTheCarBehindWithoutPassingThroughIt()
     {
         using var game = new GameProcess();
-        var legs = Run(game, "City", DayDrive, HeadlessFrames, FrameTime, headless: true);
+        var legs = Run(game, "City", DayDrive);
 
         var start = Single(legs, "await-car").Reports.Single();
         var pulling = ReportsAfter(legs, "hold Up", 0);
@@ -143,13 +130,11 @@ public partial class DriveFlowTests
     public void AtNightLCyclesTheHeadlightsAndTheLowBeamLightsTheRoadAhead()
     {
         using var game = new GameProcess();
-        var cycle = Run(game, "CityNight", HeadlightCycle, HeadlessFrames, FrameTime, headless: true);
+        var shot = Path.Combine(game.Folder, "night.png");
+        var cycle = Run(game, "CityNight", string.Format(CultureInfo.InvariantCulture, HeadlightCycle, shot));
         var beams = cycle.SelectMany(l => l.Reports).Select(r => (r.LowBeam, r.HighBeam)).ToArray();
         Assert.Equal([(false, false), (true, false), (true, true), (false, false)], beams);
 
-        var shot = Path.Combine(game.Folder, "night.png");
-        var lit = Run(game, "CityNight", string.Format(CultureInfo.InvariantCulture, LowBeam, shot), NightFrames, NightFrameTime, headless: false);
-        Assert.True(lit.SelectMany(l => l.Reports).Single().LowBeam, "L did not switch the low beam on.");
         Assert.Contains("Script: screenshot saved", game.Output);
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
@@ -158,21 +143,18 @@ public partial class DriveFlowTests
         Assert.True(bright > 300, $"The headlights do not light the road ahead ({bright} bright pixels).");
     }
 
-    private static List<Leg> Run(GameProcess game, string scene, string script, int frames, string frameTime, bool headless)
+    private static List<Leg> Run(GameProcess game, string scene, string script)
     {
-        var scriptFile = Path.Combine(game.Folder, scene + (headless ? "-headless" : "") + ".txt");
+        var scriptFile = Path.Combine(game.Folder, scene + ".txt");
         File.WriteAllText(scriptFile, script);
-        List<string> args = ["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-time", frameTime, "--script", scriptFile];
-        if (headless)
-            args.Add("--headless");
 
-        var exit = game.Run([.. args]);
+        var exit = game.Run("--scene", scene, "--frames", FrameCap.ToString(CultureInfo.InvariantCulture), "--frame-time", FrameTime, "--script", scriptFile);
 
         Assert.True(exit == 0, game.Output);
         Assert.DoesNotContain("[error]", game.Output);
         var legs = Legs(game.Output);
         var reports = script.Split('\n').Count(l => l.Trim() == "report");
-        Assert.True(legs.Sum(l => l.Reports.Count) == reports, $"The script did not run to its end within {frames} frames:\n{game.Output}");
+        Assert.True(legs.Sum(l => l.Reports.Count) == reports, $"The script did not run to its end within {FrameCap} frames:\n{game.Output}");
         return legs;
     }
 

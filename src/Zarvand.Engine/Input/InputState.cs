@@ -9,6 +9,7 @@ namespace Zarvand.Engine.Input;
 public sealed class InputState
 {
     private readonly HashSet<Key> held = [];
+    private readonly HashSet<Key> holds = [];
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> released = [];
     private readonly bool[] buttonsHeld = new bool[3];
@@ -66,8 +67,26 @@ public sealed class InputState
         WheelDelta = 0;
     }
 
+    /// <summary>
+    /// Holds a key down whatever the keyboard reports from now on, until <see cref="Unhold"/>: an input script
+    /// holds keys this way, so that the window's poll of the keyboard does not let go of them every frame.
+    /// </summary>
+    public void Hold(Key key)
+    {
+        holds.Add(key);
+        SetKey(key, true);
+    }
+
+    public void Unhold(Key key)
+    {
+        holds.Remove(key);
+        SetKey(key, false);
+    }
+
     public void SetKey(Key key, bool down)
     {
+        if (!down && holds.Contains(key))
+            return;
         if (down && held.Add(key))
             pressed.Add(key);
         else if (!down && held.Remove(key))
