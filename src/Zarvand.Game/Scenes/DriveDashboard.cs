@@ -57,7 +57,41 @@ public static class DriveDashboard
         driving.handbrake = Hold(root, "Handbrake", "ترمز دستی", new Vector2(-Inset - 114f, -Inset - Theme.ButtonHeight - 136f), new Vector2(120f, 56f), Theme.ButtonNormal, Theme.Text);
         SmallButtons(root);
         Gears(root);
+        Dials(root);
         return root;
+    }
+
+    /// <summary>Speed, revs and gear at the bottom in the middle, between the joystick and the pedals.</summary>
+    private static void Dials(RectTransform root)
+    {
+        var panel = UiFactory.Panel(root, "Dials").Place(Anchor.Bottom, new Vector2(0f, -Inset), new Vector2(260f, 112f));
+        var dials = panel.GameObject.AddComponent<DashboardDials>();
+        var speed = UiFactory.StoredText(panel, "0", 56f);
+        speed.RectTransform.Place(Anchor.TopLeft, new Vector2(10f, 4f), new Vector2(140f, 68f));
+        speed.Alignment = TextAlignment.Right;
+        speed.Bold = true;
+        dials.speedText = speed;
+        var unit = UiFactory.StoredText(panel, "km/h", Theme.SmallSize);
+        unit.RectTransform.Place(Anchor.TopLeft, new Vector2(156f, 38f), new Vector2(50f, 24f));
+        unit.Color = Theme.TextSecondary;
+        var mode = UiFactory.StoredText(panel, "P", Theme.HeadingSize);
+        mode.RectTransform.Place(Anchor.TopRight, new Vector2(-40f, 10f), new Vector2(26f, 32f));
+        mode.Bold = true;
+        var number = UiFactory.StoredText(panel, "", Theme.HeadingSize);
+        number.RectTransform.Place(Anchor.TopRight, new Vector2(-14f, 10f), new Vector2(26f, 32f));
+        number.Color = Theme.Accent;
+        dials.gearTexts = new GearTexts { gearModeText = mode, gearNumberText = number };
+
+        var track = panel.AddChild<Image>("Revs");
+        track.RectTransform.Place(Anchor.BottomLeft, new Vector2(16f, -14f), new Vector2(228f, 14f));
+        track.Color = Theme.Track;
+        track.CornerRadius = 7f;
+        var bar = track.RectTransform.AddChild<Image>("Revs Bar");
+        bar.RectTransform.Stretch();
+        bar.CornerRadius = 7f;
+        bar.Fill = ImageFill.Horizontal;
+        bar.Color = Theme.Accent;
+        dials.rpmBar = bar;
     }
 
     private static UIJoystick Joystick(RectTransform root)
