@@ -28,6 +28,27 @@ public class GarageManagerTests
     }
 
     [Theory]
+    [InlineData(null, "#2E5FA8")]
+    [InlineData("#C81E1E", "#C81E1E")]
+    [InlineData("red", "#2E5FA8")]
+    public void TheSelectedCarOpensInItsStoredPaintOrElseItsFactoryPaint(string? stored, string expected)
+    {
+        using var game = new TestGame();
+        if (stored is not null)
+            game.Store.SetString("bodyColor4", stored);
+        var garage = GarageFixture.New(game);
+        SelectedCarStorage.Store(game.Store, 4);
+        OwnedCars.Store(game.Store, [.. Enumerable.Range(0, CarCount).Select(i => i is 0 or 4 or 10 or 27)]);
+        var factory = Zarvand.Engine.Rendering.Color.FromBytes(0x2E, 0x5F, 0xA8);
+        garage.cars[4].GetComponent<CarInfo>()!.bodyMaterial!.SetColor("_Color", factory);
+
+        game.RunFrames(1);
+
+        Assert.True(ColorText.TryParse(expected, out var paint));
+        Assert.Equal(paint, garage.cars[4].GetComponent<CarInfo>()!.bodyMaterial!.GetColor("_Color"));
+    }
+
+    [Theory]
     [InlineData("0.3", new[] { 0, 3 })]
     [InlineData("", new[] { 0 })]
     [InlineData("0.x.5", new[] { 0 })]
