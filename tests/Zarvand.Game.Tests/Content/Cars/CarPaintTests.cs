@@ -3,6 +3,7 @@ using Zarvand.Engine.Rendering;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Garage;
 using Zarvand.Testing;
+using Zarvand.Vehicles.Lights;
 
 namespace Zarvand.Game.Tests.Content.Cars;
 
@@ -10,6 +11,7 @@ public sealed class CarPaintTests : IDisposable
 {
     private static readonly int diffuseMap = Shader.PropertyToID("_DiffuseMap");
     private static readonly int diffuseColor = Shader.PropertyToID("_DiffuseColor");
+    private static readonly int intensity = Shader.PropertyToID("_Intensity");
     private readonly TestGame game = new();
 
     public void Dispose() => game.Dispose();
@@ -70,5 +72,31 @@ public sealed class CarPaintTests : IDisposable
 
         Assert.Equal(new Color(0, 0, 1), info.bodyMaterial!.Color);
         Assert.Equal(original, template.GetComponent<CarInfo>()!.bodyMaterial!.Color);
+    }
+
+    [Fact]
+    public void EachCopysRearLensesGlowWithItsOwnBrakeAndReversingLights()
+    {
+        var template = CarTemplates.Get(6);
+        var braking = GameObject.Instantiate(template);
+        var other = GameObject.Instantiate(template);
+        braking.GetComponent<VehicleLights>()!.Braking = true;
+        other.GetComponent<VehicleLights>()!.Reversing = true;
+
+        game.RunFrames(1);
+
+        Assert.Equal((RearLamps.Brake, RearLamps.Dark), Lenses(braking));
+        Assert.Equal((RearLamps.Dark, RearLamps.Reverse), Lenses(other));
+        other.GetComponent<VehicleLights>()!.LowBeam = true;
+        game.RunFrames(1);
+        Assert.Equal(RearLamps.Tail, Lenses(other).Tail);
+        var shared = template.GetComponent<CarInfo>()!.rearLights!.GetComponent<MeshRenderer>()!.SharedMaterials[1]!;
+        Assert.NotEqual(RearLamps.Brake, shared.GetFloat(intensity));
+    }
+
+    private static (float Tail, float Reverse) Lenses(GameObject car)
+    {
+        var lenses = car.GetComponent<CarInfo>()!.rearLights!.GetComponent<MeshRenderer>()!.SharedMaterials;
+        return (lenses[1]!.GetFloat(intensity), lenses[3]!.GetFloat(intensity));
     }
 }

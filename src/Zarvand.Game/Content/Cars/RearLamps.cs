@@ -1,0 +1,48 @@
+using Zarvand.Engine.Objects;
+using Zarvand.Engine.Rendering;
+using Zarvand.Vehicles.Lights;
+
+namespace Zarvand.Game.Content.Cars;
+
+/// <summary>
+/// The rear lenses of one car glowing with its lights: the red lenses dim at rest, brighter with the
+/// headlights on, brightest under braking; the white ones while reversing. Each copy of a car gets its
+/// own lens materials, so one car braking does not light the others.
+/// </summary>
+public sealed class RearLamps : Behaviour
+{
+    public const float Dark = 0.55f;
+    public const float Tail = 1f;
+    public const float Brake = 2.2f;
+    public const float Reverse = 1.8f;
+
+    private const int TailSlot = 1;
+    private const int ReverseSlot = 3;
+
+    private VehicleLights? lights;
+    private Material? tail;
+    private Material? reverse;
+
+    public MeshRenderer? Lenses { get; set; }
+
+    protected override void Awake()
+    {
+        lights = GetComponent<VehicleLights>();
+        if (Lenses is not { } renderer || renderer.SharedMaterials is not { Length: > ReverseSlot } materials)
+            return;
+        tail = new Material(materials[TailSlot]!);
+        reverse = new Material(materials[ReverseSlot]!);
+        materials[TailSlot] = tail;
+        materials[ReverseSlot] = reverse;
+        renderer.SharedMaterials = materials;
+    }
+
+    /// <summary>Runs every frame after the controller set its lights: sets each lens's glow.</summary>
+    protected override void LateUpdate()
+    {
+        if (lights is null)
+            return;
+        tail?.SetFloat("_Intensity", lights.Braking ? Brake : lights.LowBeam || lights.HighBeam ? Tail : Dark);
+        reverse?.SetFloat("_Intensity", lights.Reversing ? Reverse : Dark);
+    }
+}
