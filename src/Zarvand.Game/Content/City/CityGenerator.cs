@@ -95,6 +95,28 @@ public static class CityGenerator
         ];
     }
 
+    /// <summary>The fence round the town holds: beyond it the grass runs out and a car would fall for ever.</summary>
+    private static void TownEdge(GameObject root, float half)
+    {
+        const float Height = 3f;
+        const float Thickness = 0.4f;
+        var edge = new GameObject("Town Edge");
+        edge.Transform.SetParent(root.Transform, false);
+        foreach (var (at, size) in new[]
+        {
+            (new Vector3(0, Height * 0.5f, -half), new Vector3(2f * half, Height, Thickness)),
+            (new Vector3(0, Height * 0.5f, half), new Vector3(2f * half, Height, Thickness)),
+            (new Vector3(-half, Height * 0.5f, 0), new Vector3(Thickness, Height, 2f * half)),
+            (new Vector3(half, Height * 0.5f, 0), new Vector3(Thickness, Height, 2f * half)),
+        })
+        {
+            var wall = new GameObject("Edge Wall");
+            wall.Transform.SetParent(edge.Transform, false);
+            wall.Transform.Position = at;
+            wall.AddComponent<BoxCollider>().Size = size;
+        }
+    }
+
     private static void StaticCollider(GameObject go, string layer, PhysicsMaterial? surface = null)
     {
         var mesh = go.GetComponent<MeshRenderer>()!.Mesh!;
@@ -347,6 +369,7 @@ public static class CityGenerator
         MeshBatch.Slab(batch[m.Concrete], [new(-o, -edge), new(-edge, -edge), new(-edge, edge), new(-o, edge)], -0.03f, Kerb, kerbTop, kerbSide);
         MeshBatch.Slab(batch[m.Concrete], [new(edge, -edge), new(o, -edge), new(o, edge), new(edge, edge)], -0.03f, Kerb, kerbTop, kerbSide);
         Fence(batch[m.Metal], batch[m.Bark], new Vector3(-o - 1f, 0, -o - 1f), new Vector3(o + 1f, 0, o + 1f), gap: 0f);
+        TownEdge(root, o + 1f);
         for (var t = 0f; t < 8 * o; t += random.Range(7f, 13f))
         {
             var side = (int)(t / (2 * o));

@@ -56,6 +56,23 @@ public class CityGeneratorTests
     }
 
     [Fact]
+    public void TheFenceRoundTheTownHoldsOnEverySideWithinTheGrass()
+    {
+        using var game = new TestGame();
+        var city = CityGenerator.Build(3);
+        game.RunFrames(2);
+
+        foreach (var outward in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            // From the ring road's outer edge, at bumper height: the fence stands a few metres on.
+            var from = new Vector3(0f, 0.6f, 0f) + outward * (city.HalfExtent - 40f);
+            Assert.True(Physics.Raycast(from, outward, out var hit, 400f), $"Nothing stops a car leaving the town towards {outward}.");
+            Assert.Equal("Edge Wall", hit.Collider.GameObject.Name);
+            Assert.InRange(hit.Distance, 3f, 6f);
+        }
+    }
+
+    [Fact]
     public void TheLaneGraphIsOneConnectedWholeWithNoDeadEnds()
     {
         using var game = new TestGame();
