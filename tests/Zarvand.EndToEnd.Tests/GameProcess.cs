@@ -59,6 +59,26 @@ internal sealed class GameProcess : IDisposable
         return ExitCode;
     }
 
+    /// <summary>
+    /// Plays <paramref name="script"/> in a window with <paramref name="args"/>, checks the run ended cleanly
+    /// with every scripted press finding its button, and answers the last frame (1280×720).
+    /// </summary>
+    public PngImage Play(string name, string script, params string[] args)
+    {
+        var scriptFile = Path.Combine(Folder, name + ".txt");
+        File.WriteAllText(scriptFile, script);
+        var shot = Path.Combine(Folder, name + ".png");
+
+        var exit = Run([.. args, "--script", scriptFile, "--screenshot", shot]);
+
+        Assert.True(exit == 0, Output);
+        Assert.DoesNotContain("[error]", Output);
+        Assert.DoesNotContain("Script: there is no object", Output);
+        var png = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        return png;
+    }
+
     public void Dispose()
     {
         try

@@ -94,21 +94,8 @@ public class GarageFlowTests
         Assert.True(Count(garage, FreeDrive, IsGold) > 8000, "The garage's menu is not back after the city.");
     }
 
-    private static PngImage Run(GameProcess game, string script, int frames, string name)
-    {
-        var scriptFile = Path.Combine(game.Folder, name + ".txt");
-        File.WriteAllText(scriptFile, script);
-        var shot = Path.Combine(game.Folder, name + ".png");
-
-        var exit = game.Run("--scene", "GarageScene", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-time", FrameTime, "--script", scriptFile, "--screenshot", shot);
-
-        Assert.True(exit == 0, game.Output);
-        Assert.DoesNotContain("[error]", game.Output);
-        Assert.DoesNotContain("Script: there is no object", game.Output);
-        var png = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (png.Width, png.Height));
-        return png;
-    }
+    private static PngImage Run(GameProcess game, string script, int frames, string name) =>
+        game.Play(name, script, "--scene", "GarageScene", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--frame-time", FrameTime);
 
     /// <summary>The balance, the selected car and whether <paramref name="car"/> is owned, as the profile stored them.</summary>
     private static (int Coins, int Selected, bool Owned) Stored(GameProcess game, int car)

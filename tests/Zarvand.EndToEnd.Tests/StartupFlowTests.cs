@@ -73,21 +73,8 @@ public class StartupFlowTests
         Assert.Contains("Scene 'GarageScene' loaded.", game.Output);
     }
 
-    private static PngImage Run(GameProcess game, string script, int frames, string name)
-    {
-        var scriptFile = Path.Combine(game.Folder, name + ".txt");
-        File.WriteAllText(scriptFile, script);
-        var shot = Path.Combine(game.Folder, name + ".png");
-
-        var exit = game.Run("--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frame-time", FrameTime, "--script", scriptFile, "--screenshot", shot);
-
-        Assert.True(exit == 0, game.Output);
-        Assert.DoesNotContain("[error]", game.Output);
-        Assert.DoesNotContain("Script: there is no object", game.Output);
-        var png = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (png.Width, png.Height));
-        return png;
-    }
+    private static PngImage Run(GameProcess game, string script, int frames, string name) =>
+        game.Play(name, script, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frame-time", FrameTime);
 
     private static bool IsGold(PngImage png, int x, int y) => IsGold(png.Pixels[y * png.Width + x]);
 
