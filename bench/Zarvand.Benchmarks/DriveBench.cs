@@ -15,7 +15,7 @@ namespace Zarvand.Benchmarks;
 /// <summary>
 /// The real drive scene ("City" with the selected car model) on the headless host, one 0.01 s physics step per
 /// frame, with 20, 40 and 80 traffic cars: the time and bytes of a whole frame of physics and logic (the
-/// player's car under way, traffic, trip computer, dashboard and UI layout; no drawing). Then what the chase
+/// player's car under way at town pace, traffic, trip computer, dashboard and UI layout; no drawing). Then what the chase
 /// camera and a camera high over the town would send to the GPU: draw calls (sub-meshes of renderers inside
 /// the view) and triangles, against the same counts with nothing culled.
 /// </summary>
@@ -30,8 +30,8 @@ internal static class DriveBench
         Console.WriteLine($"Drive scene with car {carIndex}: {WarmUpFrames} warm-up frames, {measured} measured frames of one 0.01 s physics step each.");
         Console.WriteLine();
         Console.WriteLine($"{"traffic",8} {"µs/frame",10} {"B/frame",9} {"frames alloc.",14} {"car km/h",9} | {"view",6} {"draws",6} {"tris",8} {"all draws",10} {"all tris",9}");
-        // A first pass unmeasured, so that every case runs compiled and optimised when it is measured.
-        Measure(20, carIndex, WarmUpFrames);
+        // A whole first pass unmeasured, with every kind of traffic meeting, so that each case runs fully optimised when measured.
+        Measure(80, carIndex, measured);
         foreach (var cars in (int[])[20, 40, 80])
         {
             var result = Measure(cars, carIndex, measured);
@@ -62,10 +62,12 @@ internal static class DriveBench
                 host.Step();
             if (vehicles.PlayerVehicle is not { } car)
                 throw new InvalidOperationException("The drive scene made no player's car.");
-            engine.Objects.FindFirstObjectByType<TrafficSystem>()!.CarCount = trafficCars;
-            // Under way at a town pace, the way a player drives it, whatever the keyboard says.
+            var traffic = engine.Objects.FindFirstObjectByType<TrafficSystem>()!;
+            traffic.CarCount = trafficCars;
+            // Under way at a town pace, the way a player drives it, whatever the keyboard says: straight on at
+            // about 30 km/h, braking for a car in the lane ahead instead of pushing against it.
             car.ExternalController = true;
-            car.Inputs = new VehicleInputs { ThrottleInput = 0.6f };
+            engine.AddHandler(FramePhase.Input, () => car.Inputs = Cruise(car, traffic));
             host.RunFrames(WarmUpFrames);
 
             var cost = FrameCost.Measure(host.Step, frames);
@@ -82,6 +84,21 @@ internal static class DriveBench
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             folder.Delete(recursive: true);
         }
+    }
+
+    private static VehicleInputs Cruise(VehicleController car, TrafficSystem traffic)
+    {
+        var at = car.Transform.Position;
+        var blocked = false;
+        foreach (var other in traffic.Cars)
+        {
+            var offset = other.Transform.Position - at;
+            var ahead = Vector3.Dot(offset, car.Transform.Forward);
+            blocked |= ahead is > 0f and < 14f && MathF.Abs(Vector3.Dot(offset, car.Transform.Right)) < 2f;
+        }
+        if (blocked)
+            return new VehicleInputs { BrakeInput = 1f };
+        return new VehicleInputs { ThrottleInput = car.ForwardSpeed < 30f ? 0.5f : 0f };
     }
 
     /// <summary>Sub-meshes and triangles the main pass would draw for <paramref name="camera"/>, and with nothing culled.</summary>
