@@ -51,7 +51,7 @@ public static class CarFactory
 
         var frontBumper = Renderer("FrontBumper", root, meshes.FrontBumper, materials.BodySet);
         var rearBumper = Renderer("RearBumper", root, meshes.RearBumper, materials.BodySet);
-        var rearLights = Renderer("RearLights", root, CarParts.RearLights(surface), [materials.Trim, materials.TailLens, materials.IndicatorLens, materials.ReverseLens]);
+        var rearLights = Renderer("RearLights", root, CarParts.RearLights(surface), [materials.Trim, materials.TailLens, materials.IndicatorLens, materials.ReverseLens, materials.IndicatorLens]);
 
         var bumperMiddle = (shape.GroundClearance + 0.06f + shape.BumperHeight) * 0.5f;
         var frontPlate = Plate("FrontPlate", frontBumper.GameObject, materials, new Vector3(0, bumperMiddle + 0.01f, shape.ZAt(0) - 0.013f), front: true);

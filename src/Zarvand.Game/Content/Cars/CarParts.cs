@@ -497,7 +497,10 @@ internal static class CarParts
         return mesh;
     }
 
-    /// <summary>The rear lamps on the tail's corners: sub-meshes housing, red lens, amber indicator, white reversing lamp.</summary>
+    /// <summary>
+    /// The rear lamps on the tail's corners: sub-meshes housing, red lens, the left amber indicator, white
+    /// reversing lamp, and the right indicator last, so that each side can blink on its own.
+    /// </summary>
     public static Mesh RearLights(BodySurface body)
     {
         var b = new MeshBuilder();
@@ -508,25 +511,23 @@ internal static class CarParts
         {
             var cx = sign * (outer - width * 0.5f);
             var cy = 0.012f + height * 0.5f;
+            var indicator = sign < 0f ? 2 : 4;
             void Flat(List<Vector2> outline, float lift, int sub) => body.LayOnEnd(b, false, outline, new Vector2(cx, cy), sign, lift, sub);
             Flat(PartShapes.RoundedRect(width * 0.5f + 0.012f, height * 0.5f, 0.02f), 0.005f, 0);
             if (vertical)
             {
                 Flat(PartShapes.RoundedRect(width * 0.5f, height * 0.3f, 0.015f, new Vector2(0, height * 0.16f)), 0.009f, 1);
-                Flat(PartShapes.RoundedRect(width * 0.5f, height * 0.09f, 0.01f, new Vector2(0, -height * 0.25f)), 0.009f, 2);
+                Flat(PartShapes.RoundedRect(width * 0.5f, height * 0.09f, 0.01f, new Vector2(0, -height * 0.25f)), 0.009f, indicator);
                 Flat(PartShapes.RoundedRect(width * 0.5f, height * 0.06f, 0.01f, new Vector2(0, -height * 0.4f)), 0.009f, 3);
             }
             else
             {
                 Flat(PartShapes.RoundedRect(width * 0.32f, height * 0.42f, 0.015f, new Vector2(width * 0.16f, 0)), 0.009f, 1);
-                Flat(PartShapes.RoundedRect(width * 0.1f, height * 0.42f, 0.01f, new Vector2(-width * 0.26f, 0)), 0.009f, 2);
+                Flat(PartShapes.RoundedRect(width * 0.1f, height * 0.42f, 0.01f, new Vector2(-width * 0.26f, 0)), 0.009f, indicator);
                 Flat(PartShapes.RoundedRect(width * 0.06f, height * 0.42f, 0.008f, new Vector2(-width * 0.43f, 0)), 0.009f, 3);
             }
         }
-        var mesh = b.ToMesh("RearLights");
-        if (mesh.SubMeshCount < 4)
-            mesh.SubMeshCount = 4;
-        return mesh;
+        return b.ToMesh("RearLights");
     }
 
     /// <summary>

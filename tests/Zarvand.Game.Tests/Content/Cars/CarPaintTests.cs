@@ -94,6 +94,26 @@ public sealed class CarPaintTests : IDisposable
         Assert.NotEqual(RearLamps.Brake, shared.GetFloat(intensity));
     }
 
+    [Fact]
+    public void EachRearIndicatorBlinksWithItsOwnSide()
+    {
+        var car = GameObject.Instantiate(CarTemplates.Get(6));
+        var lights = car.GetComponent<VehicleLights>()!;
+        var lenses = car.GetComponent<CarInfo>()!.rearLights!.GetComponent<MeshRenderer>()!.SharedMaterials;
+        (float Left, float Right) Indicators() => (lenses[2]!.GetFloat(intensity), lenses[4]!.GetFloat(intensity));
+
+        lights.Indicators = IndicatorState.Left;
+        game.RunFrames(1);
+        Assert.Equal((RearLamps.Indicator, RearLamps.Dark), Indicators());
+        // Half a blink later the lamp is dark.
+        game.RunFrames((int)(lights.BlinkInterval * 60f) + 1);
+        Assert.Equal((RearLamps.Dark, RearLamps.Dark), Indicators());
+
+        lights.Indicators = IndicatorState.All;
+        game.RunFrames(1);
+        Assert.Equal((RearLamps.Indicator, RearLamps.Indicator), Indicators());
+    }
+
     private static (float Tail, float Reverse) Lenses(GameObject car)
     {
         var lenses = car.GetComponent<CarInfo>()!.rearLights!.GetComponent<MeshRenderer>()!.SharedMaterials;
