@@ -21,7 +21,7 @@ public class GarageFlowTests
     private const int Offer = 9_975;
 
     // Long frames: the software renderer under Xvfb is slow; the price takes 3.3 s, each loading screen 2 s.
-    // The city with the player's car is the slowest of all, so the run leaves it as soon as the car is there.
+    // The run leaves the city as soon as the car is there: the drive itself has its own test.
     private const string FrameTime = "0.05";
 
     private static readonly string Buy = $"""
