@@ -1,8 +1,10 @@
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
+using Zarvand.Engine.Input;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Scenes;
 using Zarvand.Engine.Storage;
+using Zarvand.Engine.UI;
 
 namespace Zarvand.Testing;
 
@@ -51,6 +53,25 @@ public sealed class TestGame : IDisposable
     public T Create<T>(string? name = null) where T : Component, new() => Create(name ?? typeof(T).Name).AddComponent<T>();
 
     public void RunFrames(int count) => Host.RunFrames(count);
+
+    /// <summary>The rectangle of the first object called <paramref name="name"/>.</summary>
+    public RectTransform Named(string name, bool includeInactive = false) =>
+        Engine.Objects.AllObjects(includeInactive).First(o => o.Name == name).GetComponent<RectTransform>()!;
+
+    /// <summary>A left click in the middle of <paramref name="target"/>: down for a frame, up for a frame, then a quiet frame.</summary>
+    public void Click(RectTransform target)
+    {
+        var at = target.ScreenRect.Center;
+        foreach (var down in new[] { true, false })
+        {
+            Engine.Input.BeginFrame();
+            Engine.Input.SetPointer(at);
+            Engine.Input.SetButton(PointerButton.Left, down);
+            RunFrames(1);
+        }
+        Engine.Input.BeginFrame();
+        RunFrames(1);
+    }
 
     public void Advance(double seconds) => Host.Advance(seconds);
 

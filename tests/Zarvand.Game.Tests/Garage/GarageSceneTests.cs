@@ -1,5 +1,4 @@
 using System.Reflection;
-using Zarvand.Engine.Input;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Widgets;
@@ -105,7 +104,7 @@ public sealed class GarageSceneTests : IDisposable
     private void Apart(Rect screen, params string[] names)
     {
         game.RunFrames(2);
-        var rects = names.Select(n => (n, r: Named(n, includeInactive: true).ScreenRect)).ToArray();
+        var rects = names.Select(n => (n, r: game.Named(n, includeInactive: true).ScreenRect)).ToArray();
         foreach (var (name, rect) in rects)
             Assert.True(rect.Left >= 0f && rect.Top >= 0f && rect.Right <= screen.Right + 0.5f && rect.Bottom <= screen.Bottom + 0.5f, $"{name} {rect} leaves the screen.");
         for (var i = 0; i < rects.Length; i++)
@@ -115,22 +114,5 @@ public sealed class GarageSceneTests : IDisposable
         }
     }
 
-    private RectTransform Named(string name, bool includeInactive = false) =>
-        game.Engine.Objects.AllObjects(includeInactive).First(o => o.Name == name).GetComponent<RectTransform>()!;
-
-    private void Click(string name)
-    {
-        var target = Named(name);
-        var at = target.ScreenRect.Center;
-        var input = game.Engine.Input;
-        foreach (var down in new[] { true, false })
-        {
-            input.BeginFrame();
-            input.SetPointer(at);
-            input.SetButton(PointerButton.Left, down);
-            game.RunFrames(1);
-        }
-        input.BeginFrame();
-        game.RunFrames(1);
-    }
+    private void Click(string name) => game.Click(game.Named(name));
 }

@@ -1,5 +1,4 @@
 using Zarvand.Engine.Diagnostics;
-using Zarvand.Engine.Input;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Core;
@@ -28,32 +27,32 @@ public sealed class StartupFlowTests : IDisposable
         Assert.False(intro.loadingManager!.ActiveSelf);
 
         // Locked until the rules have been read to the end.
-        Click(intro.acceptToggle!.RectTransform);
-        Click(intro.closeRulesButton!.RectTransform);
+        game.Click(intro.acceptToggle!.RectTransform);
+        game.Click(intro.closeRulesButton!.RectTransform);
         Assert.False(intro.acceptToggle.IsOn);
         Assert.True(intro.rulesPanel.ActiveSelf);
 
         Wheel(intro.rulesScroll!.RectTransform, -3f);
         Assert.InRange(intro.rulesScroll.VerticalNormalizedPosition, 0.06f, 0.99f);
-        Click(intro.acceptToggle.RectTransform);
+        game.Click(intro.acceptToggle.RectTransform);
         Assert.False(intro.acceptToggle.IsOn);
 
         Wheel(intro.rulesScroll.RectTransform, -100f);
         Assert.InRange(intro.rulesScroll.VerticalNormalizedPosition, 0f, 1e-4f);
-        Click(intro.acceptToggle.RectTransform);
+        game.Click(intro.acceptToggle.RectTransform);
         Assert.True(intro.acceptToggle.IsOn);
-        Click(intro.closeRulesButton.RectTransform);
+        game.Click(intro.closeRulesButton.RectTransform);
         Assert.True(intro.askChangelogPanel!.ActiveSelf);
 
-        Click(Named("Ask Yes"));
+        game.Click(game.Named("Ask Yes"));
         Assert.True(intro.changelogPanel!.ActiveSelf);
-        Click(intro.closeChangelogButton!.RectTransform);
+        game.Click(intro.closeChangelogButton!.RectTransform);
         Assert.True(intro.loadingManager.ActiveSelf);
         Assert.Equal(1, game.Store.GetInt(IntroManager.IntroDoneKey));
 
         game.RunUntil(() => game.Scenes.ActiveScene.Name == SceneNames.Garage, 6 * 60, "the garage");
         game.RunFrames(1);
-        Assert.Equal(MoneyFormat.N0(ProfileFormat.StartingBalance), Named("Coin Text").GetComponent<Text>()!.Value);
+        Assert.Equal(MoneyFormat.N0(ProfileFormat.StartingBalance), game.Named("Coin Text").GetComponent<Text>()!.Value);
         // The desktop has no gyroscope: the garage's background says so, as it should.
         Assert.DoesNotContain(game.LogLines, l => l.Level >= LogLevel.Warning && l.Message != GyroBackground.NoGyroscopeWarning);
     }
@@ -76,14 +75,14 @@ public sealed class StartupFlowTests : IDisposable
     {
         Open(SceneNames.Garage);
 
-        Click(Named("Mission 2"));
+        game.Click(game.Named("Mission 2"));
         Assert.Equal(2, game.Store.GetInt(SetNumber.SelectedMissionKey));
         game.RunUntil(() => game.Scenes.ActiveScene.Name == SceneNames.ToGame, 3 * 60, "the way to the city");
         game.RunUntil(() => game.Scenes.ActiveScene.Name == SceneNames.City, 4 * 60, "the city");
         game.RunFrames(1);
 
-        Assert.False(Named("Mission 1", includeInactive: true).GameObject.ActiveSelf);
-        Assert.True(Named("Mission 2").GameObject.ActiveSelf);
+        Assert.False(game.Named("Mission 1", includeInactive: true).GameObject.ActiveSelf);
+        Assert.True(game.Named("Mission 2").GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -92,13 +91,13 @@ public sealed class StartupFlowTests : IDisposable
         game.Store.SetInt(SetNumber.SelectedMissionKey, 1);
         Open(SceneNames.Garage);
 
-        Click(Named("Free Drive"));
+        game.Click(game.Named("Free Drive"));
         game.RunUntil(() => game.Scenes.ActiveScene.Name == SceneNames.City, 4 * 60, "the city");
         game.RunFrames(1);
         Assert.Equal(0, game.Store.GetInt(SetNumber.SelectedMissionKey));
         Assert.Null(game.Engine.Objects.Find("Mission 1"));
 
-        Click(Named("Back To Garage"));
+        game.Click(game.Named("Back To Garage"));
         game.RunUntil(() => game.Scenes.ActiveScene.Name == SceneNames.Garage, 4 * 60, "the garage");
     }
 
@@ -146,23 +145,7 @@ public sealed class StartupFlowTests : IDisposable
 
     private T Find<T>() where T : class => game.Engine.Objects.FindFirstObjectByType<T>(includeInactive: true)!;
 
-    private RectTransform Named(string name, bool includeInactive = false) =>
-        game.Engine.Objects.AllObjects(includeInactive).First(o => o.Name == name).GetComponent<RectTransform>()!;
 
-    private void Click(RectTransform target)
-    {
-        var at = target.ScreenRect.Center;
-        var input = game.Engine.Input;
-        foreach (var down in new[] { true, false })
-        {
-            input.BeginFrame();
-            input.SetPointer(at);
-            input.SetButton(PointerButton.Left, down);
-            game.RunFrames(1);
-        }
-        input.BeginFrame();
-        game.RunFrames(1);
-    }
 
     private void Wheel(RectTransform over, float notches)
     {
