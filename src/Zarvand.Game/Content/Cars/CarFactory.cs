@@ -78,7 +78,7 @@ public static class CarFactory
 
         // Before CarInfo, which colours the copy's own paint and glass.
         root.AddComponent<CarPaint>();
-        root.AddComponent<RearLamps>().Lenses = rearLights;
+        root.AddComponent<RearLamps>();
         // Last, so that every piece it dresses is there when a copy of the car wakes.
         var info = root.AddComponent<CarInfo>();
         info.carIndex = carIndex;

@@ -1,5 +1,6 @@
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Rendering;
+using Zarvand.Game.Garage;
 using Zarvand.Vehicles.Lights;
 
 namespace Zarvand.Game.Content.Cars;
@@ -29,12 +30,10 @@ public sealed class RearLamps : Behaviour
     private Material? left;
     private Material? right;
 
-    public MeshRenderer? Lenses { get; set; }
-
     protected override void Awake()
     {
         lights = GetComponent<VehicleLights>();
-        if (Lenses is not { } renderer || renderer.SharedMaterials is not { Length: > RightSlot } materials)
+        if (GetComponent<CarInfo>()?.rearLights?.GetComponent<MeshRenderer>() is not { } renderer || renderer.SharedMaterials is not { Length: > RightSlot } materials)
             return;
         Material Own(int slot) => materials[slot] = new Material(materials[slot]!);
         (tail, left, reverse, right) = (Own(TailSlot), Own(LeftSlot), Own(ReverseSlot), Own(RightSlot));
