@@ -7,15 +7,14 @@ namespace Zarvand.Game.Content.Cars;
 
 /// <summary>
 /// A text on a car's body: a number-plate field or the free text, drawn on the car by a
-/// <see cref="WorldText"/> on the same object. It holds what the field shows in logical order, so it
-/// can be set on a template or before the car wakes.
+/// <see cref="WorldText"/> on the same object, which keeps the colour and the box. This keeps what the
+/// field holds as typed, so that plates can show it in Persian digits.
 /// </summary>
 public sealed class CarText : Behaviour
 {
     private WorldText? label;
     private string text = "";
-    private Color color = Color.White;
-    private Vector2 size = new(0.1f, 0.08f);
+    private bool persianDigits;
 
     public string Text
     {
@@ -23,47 +22,33 @@ public sealed class CarText : Behaviour
         set
         {
             text = value ?? "";
-            Show();
+            Label.Text = PersianDigits ? PersianText.ToPersianDigits(text) : text;
         }
     }
 
     public Color Color
     {
-        get => color;
-        set
-        {
-            color = value;
-            Show();
-        }
+        get => Label.Color;
+        set => Label.Color = value;
     }
 
     /// <summary>The box on the car the text fits in, in metres, across and up.</summary>
     public Vector2 Size
     {
-        get => size;
-        set
-        {
-            size = value;
-            Show();
-        }
+        get => Label.Size;
+        set => Label.Size = value;
     }
 
     /// <summary>Shows digits as Persian ones, as on the country's number plates; the stored text keeps what was typed.</summary>
-    public bool PersianDigits { get; set; }
-
-    /// <summary>Puts the text on the body.</summary>
-    protected override void Awake()
+    public bool PersianDigits
     {
-        label = GetComponent<WorldText>() ?? GameObject.AddComponent<WorldText>();
-        Show();
+        get => persianDigits;
+        set
+        {
+            persianDigits = value;
+            Text = text;
+        }
     }
 
-    private void Show()
-    {
-        if (label is null)
-            return;
-        label.Size = size;
-        label.Color = color;
-        label.Text = PersianDigits ? PersianText.ToPersianDigits(text) : text;
-    }
+    private WorldText Label => label ??= GetComponent<WorldText>() ?? GameObject.AddComponent<WorldText>();
 }
