@@ -39,39 +39,32 @@ internal static class CarGridDrawBench
     private static (double Fps, double Mean, double Worst, bool Shadows, int Draws, int Triangles) Measure(string scene, int qualityLevel, int frames)
     {
         using var quiet = new CapturedLog();
-        var folder = Directory.CreateTempSubdirectory("zarvand-bench-");
-        try
+        using var profile = new BenchProfile();
+        var store = profile.Store;
+        var engine = new GameEngine { Store = store };
+        ShowroomScene.Register(engine);
+        engine.QualitySettings.SetQualityLevel(qualityLevel);
+        engine.Scenes.LoadScene(scene);
+        var clock = new Stopwatch();
+        var stamps = new List<double>(frames + 1);
+        var frame = 0;
+        var (draws, triangles) = (0, 0);
+        // Stamped at the start of each frame's input, so each gap holds a whole frame: logic, drawing and the swap.
+        engine.AddHandler(FramePhase.Input, () =>
         {
-            using var store = KeyValueStore.Open(Path.Combine(folder.FullName, ProfileLocation.ProfileFileName));
-            var engine = new GameEngine { Store = store };
-            ShowroomScene.Register(engine);
-            engine.QualitySettings.SetQualityLevel(qualityLevel);
-            engine.Scenes.LoadScene(scene);
-            var clock = new Stopwatch();
-            var stamps = new List<double>(frames + 1);
-            var frame = 0;
-            var (draws, triangles) = (0, 0);
-            // Stamped at the start of each frame's input, so each gap holds a whole frame: logic, drawing and the swap.
-            engine.AddHandler(FramePhase.Input, () =>
+            if (++frame == WarmUpFrames)
             {
-                if (++frame == WarmUpFrames)
-                {
-                    clock.Start();
-                    var shown = engine.Objects.FindObjectsByType<MeshRenderer>().Where(r => r.Mesh is not null).ToArray();
-                    draws = shown.Sum(r => r.Mesh!.SubMeshCount);
-                    triangles = shown.Sum(r => r.Mesh!.TriangleCount);
-                }
-                if (frame >= WarmUpFrames)
-                    stamps.Add(clock.Elapsed.TotalMilliseconds);
-            });
-            new WindowHost(engine, new WindowHostOptions { VSync = false, FixedFrameTime = 1.0 / 60.0, MaxFrames = WarmUpFrames + frames + 1 }).Run();
-            var gaps = stamps.Zip(stamps.Skip(1), (a, b) => b - a).ToArray();
-            var mean = gaps.Average();
-            return (1000.0 / mean, mean, gaps.Max(), engine.QualitySettings.ShadowsActive, draws, triangles);
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+                clock.Start();
+                var shown = engine.Objects.FindObjectsByType<MeshRenderer>().Where(r => r.Mesh is not null).ToArray();
+                draws = shown.Sum(r => r.Mesh!.SubMeshCount);
+                triangles = shown.Sum(r => r.Mesh!.TriangleCount);
+            }
+            if (frame >= WarmUpFrames)
+                stamps.Add(clock.Elapsed.TotalMilliseconds);
+        });
+        new WindowHost(engine, new WindowHostOptions { VSync = false, FixedFrameTime = 1.0 / 60.0, MaxFrames = WarmUpFrames + frames + 1 }).Run();
+        var gaps = stamps.Zip(stamps.Skip(1), (a, b) => b - a).ToArray();
+        var mean = gaps.Average();
+        return (1000.0 / mean, mean, gaps.Max(), engine.QualitySettings.ShadowsActive, draws, triangles);
     }
 }

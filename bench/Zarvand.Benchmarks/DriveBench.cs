@@ -47,43 +47,35 @@ internal static class DriveBench
     private static (double Micros, double Bytes, int AllocatingFrames, float Speed, List<(string, int, int, int, int)> Views) Measure(int trafficCars, int carIndex, int frames)
     {
         using var quiet = new CapturedLog();
-        var folder = Directory.CreateTempSubdirectory("zarvand-bench-");
-        try
-        {
-            using var store = Engine.Storage.KeyValueStore.Open(Path.Combine(folder.FullName, "profile.db"));
-            SelectedCarStorage.Store(store, carIndex);
-            var engine = new GameEngine(randomSeed: 1) { Store = store };
-            engine.Assets.LoadOnWorkerThreads = false;
-            GameScenes.RegisterAll(engine);
-            engine.Scenes.LoadScene(SceneNames.City);
-            var host = new HeadlessHost(engine, 0.01);
-            var vehicles = VehicleSceneManager.Of(engine);
-            for (var i = 0; i < 600 && vehicles.PlayerVehicle is not { EngineRunning: true }; i++)
-                host.Step();
-            if (vehicles.PlayerVehicle is not { } car)
-                throw new InvalidOperationException("The drive scene made no player's car.");
-            var traffic = engine.Objects.FindFirstObjectByType<TrafficSystem>()!;
-            traffic.CarCount = trafficCars;
-            // Under way at a town pace, the way a player drives it, whatever the keyboard says: straight on at
-            // about 30 km/h, braking for a car in the lane ahead instead of pushing against it.
-            car.ExternalController = true;
-            engine.AddHandler(FramePhase.Input, () => car.Inputs = Cruise(car, traffic));
-            host.RunFrames(WarmUpFrames);
+        using var profile = new BenchProfile();
+        var store = profile.Store;
+        SelectedCarStorage.Store(store, carIndex);
+        var engine = new GameEngine(randomSeed: 1) { Store = store };
+        engine.Assets.LoadOnWorkerThreads = false;
+        GameScenes.RegisterAll(engine);
+        engine.Scenes.LoadScene(SceneNames.City);
+        var host = new HeadlessHost(engine, 0.01);
+        var vehicles = VehicleSceneManager.Of(engine);
+        for (var i = 0; i < 600 && vehicles.PlayerVehicle is not { EngineRunning: true }; i++)
+            host.Step();
+        if (vehicles.PlayerVehicle is not { } car)
+            throw new InvalidOperationException("The drive scene made no player's car.");
+        var traffic = engine.Objects.FindFirstObjectByType<TrafficSystem>()!;
+        traffic.CarCount = trafficCars;
+        // Under way at a town pace, the way a player drives it, whatever the keyboard says: straight on at
+        // about 30 km/h, braking for a car in the lane ahead instead of pushing against it.
+        car.ExternalController = true;
+        engine.AddHandler(FramePhase.Input, () => car.Inputs = Cruise(car, traffic));
+        host.RunFrames(WarmUpFrames);
 
-            var cost = FrameCost.Measure(host.Step, frames);
-            var views = new List<(string, int, int, int, int)> { Count(engine, "chase", Camera.Main!) };
-            var top = Camera.Main!;
-            top.GameObject.GetComponent<Vehicles.Cameras.VehicleCamera>()!.Enabled = false;
-            top.Transform.Position = new Vector3(0f, 260f, 260f);
-            top.Transform.LookAt(Vector3.Zero);
-            views.Add(Count(engine, "above", top));
-            return (cost.MicrosPerFrame, cost.BytesPerFrame, cost.AllocatingFrames, car.ForwardSpeed, views);
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            folder.Delete(recursive: true);
-        }
+        var cost = FrameCost.Measure(host.Step, frames);
+        var views = new List<(string, int, int, int, int)> { Count(engine, "chase", Camera.Main!) };
+        var top = Camera.Main!;
+        top.GameObject.GetComponent<Vehicles.Cameras.VehicleCamera>()!.Enabled = false;
+        top.Transform.Position = new Vector3(0f, 260f, 260f);
+        top.Transform.LookAt(Vector3.Zero);
+        views.Add(Count(engine, "above", top));
+        return (cost.MicrosPerFrame, cost.BytesPerFrame, cost.AllocatingFrames, car.ForwardSpeed, views);
     }
 
     private static VehicleInputs Cruise(VehicleController car, TrafficSystem traffic)

@@ -43,44 +43,36 @@ internal static class DriveDrawBench
     private static (double Fps, double Mean, double Median, double Worst) Measure(string scene, int trafficCars, int qualityLevel, int frames)
     {
         using var quiet = new CapturedLog();
-        var folder = Directory.CreateTempSubdirectory("zarvand-bench-");
-        try
+        using var profile = new BenchProfile();
+        var store = profile.Store;
+        SelectedCarStorage.Store(store, 27);
+        var engine = new GameEngine { Store = store };
+        GameScenes.RegisterAll(engine);
+        engine.QualitySettings.SetQualityLevel(qualityLevel);
+        engine.Scenes.LoadScene(scene);
+        var vehicles = VehicleSceneManager.Of(engine);
+        var clock = new Stopwatch();
+        var stamps = new List<double>(frames + 1);
+        var driving = 0;
+        // Stamped at the start of each frame's input, so each gap holds a whole frame: logic, drawing and the swap.
+        engine.AddHandler(FramePhase.Input, () =>
         {
-            using var store = KeyValueStore.Open(Path.Combine(folder.FullName, ProfileLocation.ProfileFileName));
-            SelectedCarStorage.Store(store, 27);
-            var engine = new GameEngine { Store = store };
-            GameScenes.RegisterAll(engine);
-            engine.QualitySettings.SetQualityLevel(qualityLevel);
-            engine.Scenes.LoadScene(scene);
-            var vehicles = VehicleSceneManager.Of(engine);
-            var clock = new Stopwatch();
-            var stamps = new List<double>(frames + 1);
-            var driving = 0;
-            // Stamped at the start of each frame's input, so each gap holds a whole frame: logic, drawing and the swap.
-            engine.AddHandler(FramePhase.Input, () =>
+            if (driving == 0 && vehicles.PlayerVehicle is { EngineRunning: true } car)
             {
-                if (driving == 0 && vehicles.PlayerVehicle is { EngineRunning: true } car)
-                {
-                    engine.Objects.FindFirstObjectByType<TrafficSystem>()!.CarCount = trafficCars;
-                    car.ExternalController = true;
-                    car.Inputs = new VehicleInputs { ThrottleInput = 0.6f };
-                }
-                if (vehicles.PlayerVehicle is not null && ++driving == WarmUpFrames)
-                    clock.Start();
-                if (driving >= WarmUpFrames && stamps.Count <= frames)
-                    stamps.Add(clock.Elapsed.TotalMilliseconds);
-                if (stamps.Count > frames)
-                    engine.Quit();
-            });
-            new WindowHost(engine, new WindowHostOptions { VSync = false, FixedFrameTime = 1.0 / 30.0 }).Run();
-            var gaps = stamps.Zip(stamps.Skip(1), (a, b) => b - a).ToArray();
-            var mean = gaps.Average();
-            return (1000.0 / mean, mean, gaps.Order().ElementAt(gaps.Length / 2), gaps.Max());
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            folder.Delete(recursive: true);
-        }
+                engine.Objects.FindFirstObjectByType<TrafficSystem>()!.CarCount = trafficCars;
+                car.ExternalController = true;
+                car.Inputs = new VehicleInputs { ThrottleInput = 0.6f };
+            }
+            if (vehicles.PlayerVehicle is not null && ++driving == WarmUpFrames)
+                clock.Start();
+            if (driving >= WarmUpFrames && stamps.Count <= frames)
+                stamps.Add(clock.Elapsed.TotalMilliseconds);
+            if (stamps.Count > frames)
+                engine.Quit();
+        });
+        new WindowHost(engine, new WindowHostOptions { VSync = false, FixedFrameTime = 1.0 / 30.0 }).Run();
+        var gaps = stamps.Zip(stamps.Skip(1), (a, b) => b - a).ToArray();
+        var mean = gaps.Average();
+        return (1000.0 / mean, mean, gaps.Order().ElementAt(gaps.Length / 2), gaps.Max());
     }
 }

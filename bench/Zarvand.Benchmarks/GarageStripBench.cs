@@ -41,36 +41,29 @@ internal static class GarageStripBench
         Time("2 strip tiles", () => _ = (StripFrames.Normal, StripFrames.Selected));
 
         using var quiet = new CapturedLog();
-        var folder = Directory.CreateTempSubdirectory("zarvand-bench-");
-        try
+        using var profile = new BenchProfile();
+        var store = profile.Store;
+        var engine = new GameEngine { Store = store };
+        var host = new HeadlessHost(engine);
+        engine.MakeCurrent();
+        Rig();
+        var frame = 0;
+        void Step()
         {
-            using var store = KeyValueStore.Open(Path.Combine(folder.FullName, ProfileLocation.ProfileFileName));
-            var engine = new GameEngine { Store = store };
-            var host = new HeadlessHost(engine);
-            engine.MakeCurrent();
-            Rig();
-            var frame = 0;
-            void Step()
-            {
-                // A slow drag back and forth over the 3D view, the button held throughout.
-                var x = 640f + 300f * MathF.Sin(frame++ * 0.02f);
-                engine.Input.BeginFrame();
-                engine.Input.SetPointer(new Vector2(x, 300f));
-                engine.Input.SetButton(PointerButton.Left, true);
-                host.Step();
-            }
-            for (var i = 0; i < WarmUpFrames; i++)
-                Step();
-            var cost = FrameCost.Measure(Step, measured);
-            Console.WriteLine();
-            Console.WriteLine($"Garage rig, headless: {WarmUpFrames} warm-up frames, {measured} measured.");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{cost.MicrosPerFrame,8:0.0} µs/frame {cost.BytesPerFrame,8:0.0} B/frame {cost.AllocatingFrames,5} allocating frames (worst {cost.MaxBytes} B)"));
+            // A slow drag back and forth over the 3D view, the button held throughout.
+            var x = 640f + 300f * MathF.Sin(frame++ * 0.02f);
+            engine.Input.BeginFrame();
+            engine.Input.SetPointer(new Vector2(x, 300f));
+            engine.Input.SetButton(PointerButton.Left, true);
+            host.Step();
         }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        for (var i = 0; i < WarmUpFrames; i++)
+            Step();
+        var cost = FrameCost.Measure(Step, measured);
+        Console.WriteLine();
+        Console.WriteLine($"Garage rig, headless: {WarmUpFrames} warm-up frames, {measured} measured.");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{cost.MicrosPerFrame,8:0.0} µs/frame {cost.BytesPerFrame,8:0.0} B/frame {cost.AllocatingFrames,5} allocating frames (worst {cost.MaxBytes} B)"));
         return 0;
     }
 
