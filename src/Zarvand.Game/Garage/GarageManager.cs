@@ -652,8 +652,7 @@ public sealed class GarageManager : Behaviour
         {
             // Never painted, a car keeps its factory paint, as it does in the city and in the browser: each model
             // here comes in a colour of its own, so a white default would show a car the player never meets.
-            var paintKey = PerCarKey.For("bodyColor", selectedCar);
-            if (store.HasKey(paintKey) && ColorText.TryParse(store.GetString(paintKey), out var paint))
+            if (ColorText.TryParse(store.GetString(PerCarKey.For("bodyColor", selectedCar)), out var paint))
                 body.SetColor("_Color", paint);
             if (ColorText.TryParse(store.GetString(PerCarKey.For("liveryColor", selectedCar), "#FFF"), out var livery))
                 body.SetColor("_DiffuseColor", livery);
