@@ -13,6 +13,8 @@ namespace Zarvand.Multiplayer.Server;
 /// </summary>
 public sealed class RoomServer : INetEventListener, IDisposable
 {
+    private const double MaxTransportStepMilliseconds = 250;
+
     private readonly RoomServerSettings settings;
     private readonly TimeProvider time;
     private readonly Action<string> log;
@@ -80,7 +82,8 @@ public sealed class RoomServer : INetEventListener, IDisposable
             ExpireSeats(now);
             PushLobbyChanges();
         }
-        manager.ManualUpdate((float)((now - lastUpdate) * 1000));
+        // Capped, so a long stall (or a test's jump of the clock) is not taken for every peer's silence.
+        manager.ManualUpdate((float)Math.Min((now - lastUpdate) * 1000, MaxTransportStepMilliseconds));
         lastUpdate = now;
     }
 
