@@ -22,13 +22,13 @@ public sealed class HostTests
         var recorder = new ClientRecorder();
         client.AddListener(recorder);
         client.Connect();
-        await ServiceUntil(client, () => client.IsConnectedAndReady);
+        await FrameLoop.ServiceUntil(client, () => client.IsConnectedAndReady);
         client.JoinOrCreateRoom("Room", new RoomOptions());
-        await ServiceUntil(client, () => client.InRoom);
-        await ServiceUntil(client, () => host.Statistics.Rooms == 1);
+        await FrameLoop.ServiceUntil(client, () => client.InRoom);
+        await FrameLoop.ServiceUntil(client, () => host.Statistics.Rooms == 1);
 
         host.Dispose();
-        await ServiceUntil(client, () => client.State == ClientState.Disconnected);
+        await FrameLoop.ServiceUntil(client, () => client.State == ClientState.Disconnected);
         Assert.Equal(DisconnectCause.ServerStopped, recorder.Disconnect);
         Assert.False(await ServerProbe.AnswersAsync("127.0.0.1", host.Port, TimeSpan.FromMilliseconds(300)));
         lock (log)
@@ -62,16 +62,5 @@ public sealed class HostTests
         var problems = (LoopbackAnyPort with { AppIds = [], MaxPlayersPerRoom = 0, BindAddress = "here" }).Problems();
         Assert.Equal(3, problems.Count);
         Assert.Throws<ArgumentException>(() => new RoomServer(LoopbackAnyPort with { Regions = [" "] }));
-    }
-
-    /// <summary>Services the client like a game's frames while the host's own thread serves.</summary>
-    private static async Task ServiceUntil(RoomClient client, Func<bool> condition)
-    {
-        for (var frame = 0; frame < 500 && !condition(); frame++)
-        {
-            client.Service(1f / 60);
-            await Task.Delay(5);
-        }
-        Assert.True(condition());
     }
 }
