@@ -16,5 +16,5 @@ public readonly record struct ServerStatistics(
 {
     /// <summary>One console line: the counts now, and the packets and refusals since <paramref name="before"/>.</summary>
     public string StatusLine(ServerStatistics before) => string.Create(CultureInfo.InvariantCulture,
-        $"players {Players}, rooms {Rooms}, packets in {PacketsIn - before.PacketsIn} out {PacketsOut - before.PacketsOut}, refused {Refused - before.Refused}, malformed {Malformed - before.Malformed}, disconnected for flooding {Kicked - before.Kicked}");
+        $"players {Players}, rooms {Rooms}, packets in {PacketsIn - before.PacketsIn} out {PacketsOut - before.PacketsOut}, bytes in {BytesIn - before.BytesIn} out {BytesOut - before.BytesOut}, refused {Refused - before.Refused}, malformed {Malformed - before.Malformed}, disconnected for flooding {Kicked - before.Kicked}");
 }
