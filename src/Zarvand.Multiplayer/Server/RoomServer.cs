@@ -50,6 +50,9 @@ public sealed class RoomServer : INetEventListener, IDisposable
             EnableStatistics = true,
             AutoRecycle = true,
             IPv6Enabled = false,
+            // Whatever has arrived is handled in one turn, so one send merges more of each peer's messages.
+            MaxPacketPerManualReceive = 8192,
+            UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
         };
         rules = new RoomRules(settings, Send, Broadcast, Refuse);
     }
@@ -71,9 +74,10 @@ public sealed class RoomServer : INetEventListener, IDisposable
         log($"Room service listening on {settings.BindAddress}:{Port} for {string.Join(", ", settings.AppIds)} in {string.Join(", ", settings.Regions)}.");
     }
 
-    /// <summary>Receives and handles whatever has arrived, does the timed work that is due, then sends.</summary>
-    public void Poll()
+    /// <summary>Receives and handles whatever has arrived, does the timed work that is due, then sends; true when anything arrived.</summary>
+    public bool Poll()
     {
+        var received = manager.Statistics.PacketsReceived;
         manager.PollEvents();
         var now = Now;
         if (now >= nextHousekeeping)
@@ -85,6 +89,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         // Capped, so a long stall (or a test's jump of the clock) is not taken for every peer's silence.
         manager.ManualUpdate((float)Math.Min((now - lastUpdate) * 1000, MaxTransportStepMilliseconds));
         lastUpdate = now;
+        return manager.Statistics.PacketsReceived != received;
     }
 
     public ServerStatistics Statistics()

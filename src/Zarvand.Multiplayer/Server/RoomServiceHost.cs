@@ -62,9 +62,10 @@ public sealed class RoomServiceHost : IDisposable
         var snapshotDue = 0L;
         while (!stopping)
         {
+            var busy = false;
             try
             {
-                server.Poll();
+                busy = server.Poll();
                 if (Environment.TickCount64 >= snapshotDue)
                 {
                     snapshotDue = Environment.TickCount64 + (long)(SnapshotSeconds * 1000);
@@ -78,7 +79,9 @@ public sealed class RoomServiceHost : IDisposable
                 // One bad turn must not end the service for everyone on it.
                 log($"Room service error: {e}");
             }
-            Thread.Sleep(IdleWaitMilliseconds);
+            // A busy server goes straight round; an idle one waits for the next packets.
+            if (!busy)
+                Thread.Sleep(IdleWaitMilliseconds);
         }
         server.Stop();
         lock (gate)
