@@ -92,7 +92,7 @@ internal static class RoomFuzzBench
             Sent {sent:n0} packets in {took:0.0} s ({sent / took:n0} a second).
             Server alive: {alive}; malformed messages counted {status.Malformed:n0}, refusals {status.Refused:n0}, disconnected for flooding {status.Kicked:n0}.
             Room of 8: each player received at least {minStates:0.0} states a second (140 expected: 7 others at 20 Hz), {slowestSecond:0.0} in the worst second for the slowest player; at least {minCalls} of the one-a-second chat calls.
-            Server memory: {memory[0] / 1e6:0.0} MB before, {memory.Max() / 1e6:0.0} MB at most, {memory[^1] / 1e6:0.0} MB after.
+            Server memory: {memory[0] / 1e6:0.0} MB before, {memory.Max() / 1e6:0.0} MB at most, {memory[^1] / 1e6:0.0} MB after; by tenths of the run: {string.Join(", ", Enumerable.Range(1, 10).Select(i => (memory[Math.Min(memory.Count - 1, i * (memory.Count - 1) / 10)] / 1e6).ToString("0", CultureInfo.InvariantCulture)))} MB.
             """));
         return alive && minCalls > 0 ? 0 : 1;
     }
