@@ -84,6 +84,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         {
             nextHousekeeping = now + settings.LobbyUpdateSeconds;
             ExpireSeats(now);
+            DropDeafClients(now);
             PushLobbyChanges();
         }
         // Capped, so a long stall (or a test's jump of the clock) is not taken for every peer's silence.
@@ -149,7 +150,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         if (peer.Tag is not ServerClient client)
             return;
         peer.Tag = null;
-        var keepSeat = info.Reason != DisconnectReason.DisconnectPeerCalled;
+        var keepSeat = info.Reason != DisconnectReason.DisconnectPeerCalled || client.Lost;
         if (client.Room is not null)
             rules.Leave(client, keepSeat, Now);
         client.Lobby.Members.Remove(client);
@@ -239,6 +240,25 @@ public sealed class RoomServer : INetEventListener, IDisposable
         Interlocked.Increment(ref kicked);
         log($"Disconnected {client.Describe()} for flooding.");
         manager.DisconnectPeer(client.Peer, [(byte)DisconnectNotice.Flooding]);
+    }
+
+    private void DropDeafClients(double now)
+    {
+        List<ServerClient>? deaf = null;
+        foreach (var client in clients)
+        {
+            // Messages queue only once the transport's window is full of unacknowledged ones.
+            var waiting = client.Peer.GetPacketsCountInReliableQueue(Channels.Control, ordered: true) > 0;
+            client.BackloggedSince = waiting ? client.BackloggedSince ?? now : null;
+            if (!client.Lost && now - client.BackloggedSince >= settings.DeafClientSeconds)
+                (deaf ??= []).Add(client);
+        }
+        foreach (var client in deaf ?? [])
+        {
+            client.Lost = true;
+            log($"Dropped {client.Describe()}: its messages have waited unacknowledged for {settings.DeafClientSeconds:0.#} s while it kept sending.");
+            manager.DisconnectPeer(client.Peer);
+        }
     }
 
     private void ExpireSeats(double now)

@@ -51,6 +51,13 @@ public sealed record RoomServerSettings
     /// <summary>Each kind of refusal is logged once per client in this interval, with a count of the rest.</summary>
     public double RefusalLogSeconds { get; init; } = 60;
 
+    /// <summary>
+    /// How long a client's reliable messages may queue behind a window it never acknowledges. Such a client
+    /// keeps its connection alive by sending while it reads nothing (a forged source does just that), and
+    /// would hold what is sent to it for ever; past this it is dropped as a lost connection.
+    /// </summary>
+    public double DeafClientSeconds { get; init; } = 5;
+
     public double LobbyUpdateSeconds { get; init; } = 1;
     public int DisconnectTimeoutMilliseconds { get; init; } = 10_000;
 
@@ -73,8 +80,8 @@ public sealed record RoomServerSettings
             problems.Add("every count and size limit must be positive");
         if (ControlPerSecond <= 0 || ControlBurst < 1 || MovementPerSecond <= 0 || MovementBurst < 1 || FloodRefusalsPerSecond < 1)
             problems.Add("rates and bursts must be positive");
-        if (InactiveSeatSeconds < 0 || RefusalLogSeconds < 0 || LobbyUpdateSeconds <= 0 || DisconnectTimeoutMilliseconds < 1000)
-            problems.Add("times must not be negative, the lobby interval above 0 and the disconnect timeout at least 1000 ms");
+        if (InactiveSeatSeconds < 0 || RefusalLogSeconds < 0 || DeafClientSeconds <= 0 || LobbyUpdateSeconds <= 0 || DisconnectTimeoutMilliseconds < 1000)
+            problems.Add("times must not be negative, the lobby interval and the deaf client time above 0 and the disconnect timeout at least 1000 ms");
         return problems;
     }
 }

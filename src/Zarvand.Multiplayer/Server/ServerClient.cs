@@ -19,6 +19,12 @@ internal sealed class ServerClient(NetPeer peer, ServiceLobby lobby, string nick
 
     public bool InLobby { get; set; }
 
+    /// <summary>Cut off by the server as a lost connection, so its seat is kept for a rejoin.</summary>
+    public bool Lost { get; set; }
+
+    /// <summary>Since when reliable messages have queued for it without a break, or null while they do not.</summary>
+    public double? BackloggedSince { get; set; }
+
     public ServerRoom? Room { get; set; }
 
     public ServerActor? Actor { get; set; }
