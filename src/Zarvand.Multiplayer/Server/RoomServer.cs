@@ -14,6 +14,7 @@ namespace Zarvand.Multiplayer.Server;
 public sealed class RoomServer : INetEventListener, IDisposable
 {
     private const double MaxTransportStepMilliseconds = 250;
+    private const int ReceiveBatch = 512;
 
     private readonly RoomServerSettings settings;
     private readonly TimeProvider time;
@@ -50,8 +51,8 @@ public sealed class RoomServer : INetEventListener, IDisposable
             EnableStatistics = true,
             AutoRecycle = true,
             IPv6Enabled = false,
-            // Whatever has arrived is handled in one turn, so one send merges more of each peer's messages.
-            MaxPacketPerManualReceive = 8192,
+            // Bounded, so a turn under load still comes round to its sends on time.
+            MaxPacketPerManualReceive = ReceiveBatch,
             UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
         };
         rules = new RoomRules(settings, Send, Broadcast, Refuse);
@@ -74,7 +75,10 @@ public sealed class RoomServer : INetEventListener, IDisposable
         log($"Room service listening on {settings.BindAddress}:{Port} for {string.Join(", ", settings.AppIds)} in {string.Join(", ", settings.Regions)}.");
     }
 
-    /// <summary>Receives and handles whatever has arrived, does the timed work that is due, then sends; true when anything arrived.</summary>
+    /// <summary>
+    /// Receives and handles what has arrived (up to a batch), does the timed work that is due, and sends once the
+    /// send interval has passed; true when it stopped at the batch, so more is waiting.
+    /// </summary>
     public bool Poll()
     {
         var received = manager.Statistics.PacketsReceived;
@@ -87,10 +91,14 @@ public sealed class RoomServer : INetEventListener, IDisposable
             DropDeafClients(now);
             PushLobbyChanges();
         }
-        // Capped, so a long stall (or a test's jump of the clock) is not taken for every peer's silence.
-        manager.ManualUpdate((float)Math.Min((now - lastUpdate) * 1000, MaxTransportStepMilliseconds));
-        lastUpdate = now;
-        return manager.Statistics.PacketsReceived != received;
+        // Sending once per interval merges what each client is due in that time into one datagram.
+        if ((now - lastUpdate) * 1000 >= settings.SendIntervalMilliseconds)
+        {
+            // Capped, so a long stall (or a test's jump of the clock) is not taken for every peer's silence.
+            manager.ManualUpdate((float)Math.Min((now - lastUpdate) * 1000, MaxTransportStepMilliseconds));
+            lastUpdate = now;
+        }
+        return manager.Statistics.PacketsReceived - received >= ReceiveBatch;
     }
 
     public ServerStatistics Statistics()
@@ -287,15 +295,14 @@ public sealed class RoomServer : INetEventListener, IDisposable
 
     private static void Broadcast(ServerRoom room, ReadOnlySpan<byte> message, ServerActor? except, bool movement)
     {
-        foreach (var actor in room.Seats)
+        foreach (var actor in room.ActiveSeats)
         {
-            if (actor != except && actor.Client is { } client)
-            {
-                if (movement)
-                    client.Peer.Send(message, Channels.Movement, Channels.MovementDelivery);
-                else
-                    client.Peer.Send(message, Channels.Control, Channels.ControlDelivery);
-            }
+            if (actor == except || actor.Client is not { } client)
+                continue;
+            if (movement)
+                client.Peer.Send(message, Channels.Movement, Channels.MovementDelivery);
+            else
+                client.Peer.Send(message, Channels.Control, Channels.ControlDelivery);
         }
     }
 }

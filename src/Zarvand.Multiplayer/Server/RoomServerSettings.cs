@@ -59,6 +59,12 @@ public sealed record RoomServerSettings
     public double DeafClientSeconds { get; init; } = 5;
 
     public double LobbyUpdateSeconds { get; init; } = 1;
+
+    /// <summary>
+    /// How often the server sends: what each client is due in that time goes out merged in one datagram,
+    /// which saves most at many players, at the cost of up to this much delay.
+    /// </summary>
+    public int SendIntervalMilliseconds { get; init; } = 4;
     public int DisconnectTimeoutMilliseconds { get; init; } = 10_000;
 
     /// <summary>Everything wrong with these settings, empty when they can be served.</summary>
@@ -80,6 +86,8 @@ public sealed record RoomServerSettings
             problems.Add("every count and size limit must be positive");
         if (ControlPerSecond <= 0 || ControlBurst < 1 || MovementPerSecond <= 0 || MovementBurst < 1 || FloodRefusalsPerSecond < 1)
             problems.Add("rates and bursts must be positive");
+        if (SendIntervalMilliseconds is < 1 or > 100)
+            problems.Add($"send interval {SendIntervalMilliseconds} ms is not 1 to 100");
         if (InactiveSeatSeconds < 0 || RefusalLogSeconds < 0 || DeafClientSeconds <= 0 || LobbyUpdateSeconds <= 0 || DisconnectTimeoutMilliseconds < 1000)
             problems.Add("times must not be negative, the lobby interval and the deaf client time above 0 and the disconnect timeout at least 1000 ms");
         return problems;

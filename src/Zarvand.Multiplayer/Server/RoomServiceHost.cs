@@ -6,7 +6,7 @@ namespace Zarvand.Multiplayer.Server;
 /// </summary>
 public sealed class RoomServiceHost : IDisposable
 {
-    private const int IdleWaitMilliseconds = 1;
+    private const int TurnMilliseconds = 1;
     private const double SnapshotSeconds = 0.25;
 
     private readonly RoomServer server;
@@ -62,10 +62,10 @@ public sealed class RoomServiceHost : IDisposable
         var snapshotDue = 0L;
         while (!stopping)
         {
-            var busy = false;
+            var behind = false;
             try
             {
-                busy = server.Poll();
+                behind = server.Poll();
                 if (Environment.TickCount64 >= snapshotDue)
                 {
                     snapshotDue = Environment.TickCount64 + (long)(SnapshotSeconds * 1000);
@@ -79,9 +79,9 @@ public sealed class RoomServiceHost : IDisposable
                 // One bad turn must not end the service for everyone on it.
                 log($"Room service error: {e}");
             }
-            // A busy server goes straight round; an idle one waits for the next packets.
-            if (!busy)
-                Thread.Sleep(IdleWaitMilliseconds);
+            // A turn takes what came in while it slept, so the thread costs what its work costs; one left behind goes on.
+            if (!behind)
+                Thread.Sleep(TurnMilliseconds);
         }
         server.Stop();
         lock (gate)

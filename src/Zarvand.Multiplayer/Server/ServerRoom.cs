@@ -30,6 +30,9 @@ internal sealed class ServerRoom(string name, RoomOptions options, ServiceLobby 
 
     public IEnumerable<ServerActor> Seats => seats.Values;
 
+    /// <summary>The seats with a client in them, in actor order; made again when a seat changes, so a relay walks an array.</summary>
+    public ServerActor[] ActiveSeats { get; private set; } = [];
+
     public int SeatCount => seats.Count;
 
     public int ActiveCount { get; private set; }
@@ -59,6 +62,7 @@ internal sealed class ServerRoom(string name, RoomOptions options, ServiceLobby 
             ActiveCount++;
         actor.Client = client;
         actor.NickName = client.NickName;
+        SeatsChanged();
     }
 
     public void Unseat(ServerActor actor, bool keep, double now)
@@ -67,6 +71,7 @@ internal sealed class ServerRoom(string name, RoomOptions options, ServiceLobby 
             ActiveCount--;
         actor.Client = null;
         actor.InactiveSince = now;
+        SeatsChanged();
         if (!keep)
             RemoveSeat(actor);
     }
@@ -86,7 +91,7 @@ internal sealed class ServerRoom(string name, RoomOptions options, ServiceLobby 
     /// <summary>The lowest active actor, or 0 when nobody sits in the room.</summary>
     public int NextMaster() => seats.Values.FirstOrDefault(s => s.IsActive)?.Number ?? 0;
 
-    public IEnumerable<ServerActor> Active => seats.Values.Where(s => s.IsActive);
+    private void SeatsChanged() => ActiveSeats = [.. seats.Values.Where(s => s.IsActive)];
 
     public void Buffer(BufferedCall call, int maxCalls, int maxBytes)
     {
