@@ -39,20 +39,19 @@ public sealed class GarageManager : Behaviour
     /// <summary>The top of the rating scale.</summary>
     public const float RatingScale = 100f;
 
-    /// <summary>Per-car keys a sale deletes, in order, before the plates.</summary>
+    /// <summary>Per-car keys a sale deletes, before the plates: the look, the mileage and what was bought for the car.</summary>
     public static readonly string[] SoldCarKeys =
     [
-        "selectedSpoiler", "selectedEngine", "selectedAnten", "selectedRing", "selectedBoxel", "selectedBodykit",
-        "selectedExhaust", "selectedLivery", "selectedLight", "selectedText", "bodyColor", "glassColor", "liveryColor",
-        "PlateMat", "Odometer_", "frontBumper", "rearBumper", "rearLights", "pneumatics", "MyFloatKey", "unlksplrs",
-        "unlkants", "unlkengs", "unlkbxls", "unlkbdkt", "unlkexhts", "unlklvrs", "unlklight", "unlkrims",
+        .. PartSlots.All.Select(slot => slot.SelectionKey),
+        PerCarKey.SelectedText, PerCarKey.BodyColor, PerCarKey.GlassColor, PerCarKey.LiveryColor, PerCarKey.PlateMat,
+        PerCarKey.OdometerPrefix, PerCarKey.FrontBumper, PerCarKey.RearBumper, PerCarKey.RearLights, PerCarKey.Pneumatics,
+        PerCarKey.Camber,
+        .. PartSlots.All.Select(slot => slot.BoughtKey),
     ];
 
     private static readonly string[] dots = [".", "..", "...", "...."];
     private static readonly Color owned = new(0f, 1f, 0f, 1f);
 
-    /// <summary>The live balance; the profile's replaces this placeholder when the garage starts.</summary>
-    public int coin = 1000;
     public Text? coinText;
 
     /// <summary>What the browser shows of each car, by car index.</summary>
@@ -160,7 +159,26 @@ public sealed class GarageManager : Behaviour
     public int prevRing;
     public int prevLight;
 
+    private readonly Wallet unsaved = Wallet.Unsaved(1000);
+    private Wallet? heard;
     private Routine? calculation;
+
+    /// <summary>The live balance: the profile's wallet, which every screen that spends or grants coins shares.</summary>
+    public int coin
+    {
+        get => Wallet.Balance;
+        set => Wallet.Balance = value;
+    }
+
+    /// <summary>The profile's wallet, or a balance of 1000 that is never stored when no profile is open.</summary>
+    private Wallet Wallet => Store is { } store ? Wallet.Of(store) : unsaved;
+
+    protected override void Awake()
+    {
+        // Coins granted elsewhere while the garage runs show at once.
+        heard = Wallet;
+        heard.Changed += OnBalanceChanged;
+    }
 
     protected override void Start()
     {
@@ -202,6 +220,12 @@ public sealed class GarageManager : Behaviour
             UpdateSellButtonVisibility();
     }
 
+    protected override void OnDestroy()
+    {
+        if (heard is not null)
+            heard.Changed -= OnBalanceChanged;
+    }
+
     protected override void OnApplicationPause(bool paused)
     {
         if (paused)
@@ -214,10 +238,7 @@ public sealed class GarageManager : Behaviour
     public void SaveC()
     {
         ShowBalance();
-        if (Store is { } store)
-            CoinStorage.StoreBalance(store, coin);
-        else
-            Log.Warning("No profile is open; the balance is not stored.");
+        Wallet.Save();
     }
 
     /// <summary>Grants <paramref name="meghdar"/> coins, or takes them when it is negative, and stores the balance.</summary>
@@ -513,30 +534,18 @@ public sealed class GarageManager : Behaviour
     /// <summary>Reads the selected car's bought parts, and the owned cars again.</summary>
     public void CheckCUS()
     {
-        unlockedSpoilers = new bool[4];
-        unlockedBoxels = new bool[18];
-        unlockedBodyKits = new bool[2];
-        unlockedEngines = new bool[5];
-        unlockedAntens = new bool[11];
-        unlockedExhausts = new bool[3];
-        unlockedLiverys = new bool[47];
-        unlockedRings = new bool[7];
-        unlockedLights = new bool[4];
-        if (Store is { } store)
-        {
+        var store = Store;
+        if (store is not null)
             unlockedCars = OwnedCars.Load(store, cars.Count);
-            Read(store, "unlksplrs", unlockedSpoilers);
-            Read(store, "unlkbxls", unlockedBoxels);
-            Read(store, "unlkbdkt", unlockedBodyKits);
-            Read(store, "unlkengs", unlockedEngines);
-            Read(store, "unlkants", unlockedAntens);
-            Read(store, "unlkexhts", unlockedExhausts);
-            Read(store, "unlklvrs", unlockedLiverys);
-            Read(store, "unlkrims", unlockedRings, "0.");
-            Read(store, "unlklight", unlockedLights);
-        }
-        unlockedLights[0] = true;
-        unlockedRings[0] = true;
+        unlockedSpoilers = PartSlots.Spoiler.Bought(store, selectedCar);
+        unlockedBoxels = PartSlots.Boxel.Bought(store, selectedCar);
+        unlockedBodyKits = PartSlots.Bodykit.Bought(store, selectedCar);
+        unlockedEngines = PartSlots.Engine.Bought(store, selectedCar);
+        unlockedAntens = PartSlots.Anten.Bought(store, selectedCar);
+        unlockedExhausts = PartSlots.Exhaust.Bought(store, selectedCar);
+        unlockedLiverys = PartSlots.Livery.Bought(store, selectedCar);
+        unlockedRings = PartSlots.Ring.Bought(store, selectedCar);
+        unlockedLights = PartSlots.Light.Bought(store, selectedCar);
     }
 
     private static KeyValueStore? Store => GameEngine.Current.Store;
@@ -546,12 +555,6 @@ public sealed class GarageManager : Behaviour
     private int PriceOf(int carIndex) => carIndex >= 0 && carIndex < prices.Count ? prices[carIndex] : 0;
 
     private static Material? BodyMaterial(GameObject car) => car.GetComponentInChildren<CarInfo>(includeInactive: true)?.bodyMaterial;
-
-    private void Read(KeyValueStore store, string record, bool[] flags, string fallback = "")
-    {
-        var read = IndexSet.Read(store.GetString(PerCarKey.For(record, selectedCar), fallback), flags.Length);
-        Array.Copy(read, flags, flags.Length);
-    }
 
     private void StartWallet()
     {
@@ -564,17 +567,11 @@ public sealed class GarageManager : Behaviour
             ShowBalance();
             return;
         }
-        coin = CoinStorage.LoadBalance(store);
+        Wallet.Load();
         ShowBalance();
         selectedCar = SelectedCarStorage.Load(store);
         unlockedCars = OwnedCars.Load(store, cars.Count);
-
-        var plausible = CoinStorage.CheckPlausible(store);
-        if (plausible != coin)
-        {
-            coin = plausible;
-            ShowBalance();
-        }
+        Wallet.CheckPlausible();
     }
 
     private void ShowRecord(NameAndModel record)
@@ -652,25 +649,25 @@ public sealed class GarageManager : Behaviour
         {
             // Never painted, a car keeps its factory paint, as it does in the city and in the browser: each model
             // here comes in a colour of its own, so a white default would show a car the player never meets.
-            if (ColorText.TryParse(store.GetString(PerCarKey.For("bodyColor", selectedCar)), out var paint))
+            if (ColorText.TryParse(store.GetString(PerCarKey.For(PerCarKey.BodyColor, selectedCar)), out var paint))
                 body.SetColor("_Color", paint);
-            if (ColorText.TryParse(store.GetString(PerCarKey.For("liveryColor", selectedCar), "#FFF"), out var livery))
+            if (ColorText.TryParse(store.GetString(PerCarKey.For(PerCarKey.LiveryColor, selectedCar), "#FFF"), out var livery))
                 body.SetColor("_DiffuseColor", livery);
         }
-        if (info.glassMaterial is { } glass && ColorText.TryParse(store.GetString(PerCarKey.For("glassColor", selectedCar), "#000"), out var tint))
+        if (info.glassMaterial is { } glass && ColorText.TryParse(store.GetString(PerCarKey.For(PerCarKey.GlassColor, selectedCar), "#000"), out var tint))
             glass.Color = tint with { A = GlassAlpha };
     }
 
     private void LoadSelections(KeyValueStore store)
     {
-        prevRing = store.GetInt(PerCarKey.For("selectedRing", selectedCar), 0);
-        prevSpoiler = store.GetInt(PerCarKey.For("selectedSpoiler", selectedCar), -1);
-        prevLivery = store.GetInt(PerCarKey.For("selectedLivery", selectedCar), -1);
-        prevLight = store.GetInt(PerCarKey.For("selectedLight", selectedCar), 0);
+        prevRing = PartSlots.Ring.Fitted(store, selectedCar);
+        prevSpoiler = PartSlots.Spoiler.Fitted(store, selectedCar);
+        prevLivery = PartSlots.Livery.Fitted(store, selectedCar);
+        prevLight = PartSlots.Light.Fitted(store, selectedCar);
         if (prevLight < 0)
         {
             prevLight = 0;
-            store.SetInt(PerCarKey.For("selectedLight", selectedCar), 0);
+            PartSlots.Light.Fit(store, selectedCar, 0);
         }
     }
 
@@ -733,6 +730,8 @@ public sealed class GarageManager : Behaviour
                 label.Value = "";
         }
     }
+
+    private void OnBalanceChanged(int balance) => ShowBalance();
 
     private void ShowBalance()
     {

@@ -86,7 +86,7 @@ public class GarageBrowserTests
 
         var bought = spare >= 0;
         Assert.Equal(bought ? 0 : price + spare, garage.coin);
-        Assert.Equal(garage.coin, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(garage.coin, Wallet.Of(game.Store).Load());
         Assert.Equal(bought ? 3 : 0, garage.selectedCar);
         Assert.Equal(bought ? 3 : 0, SelectedCarStorage.Load(game.Store));
         Assert.Equal(bought, garage.unlockedCars[3]);
