@@ -1,6 +1,5 @@
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Core;
-using Zarvand.Game.Garage;
 using Zarvand.Game.Tests.Garage;
 using Zarvand.Testing;
 

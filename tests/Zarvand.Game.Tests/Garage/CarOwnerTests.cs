@@ -2,7 +2,6 @@ using System.Numerics;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.Cars;
-using Zarvand.Game.Core;
 using Zarvand.Game.Driving;
 using Zarvand.Game.Garage;
 using Zarvand.Testing;
