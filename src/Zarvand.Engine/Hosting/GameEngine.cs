@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Zarvand.Engine.Assets;
+using Zarvand.Engine.Configuration;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Input;
 using Zarvand.Engine.Objects;
@@ -85,6 +86,9 @@ public sealed class GameEngine
 
     /// <summary>The player's profile; the engine saves it periodically and on quit.</summary>
     public KeyValueStore? Store { get; set; }
+
+    /// <summary>The deployment settings the executable read once at start; every scene reads them here.</summary>
+    public DeploymentSettings Settings { get; set; } = DeploymentSettings.Empty;
 
     /// <summary>Set by <see cref="Quit"/>; the host ends its loop after the frame.</summary>
     public bool QuitRequested { get; private set; }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Zarvand.Engine.Configuration;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Input;
 using Zarvand.Engine.Objects;
@@ -133,7 +132,6 @@ public static class CityScene
     private static void PauseMenu(RectTransform root, DriveSceneController controller)
     {
         var host = new GameObject("Pause Menu").AddComponent<PauseMenu>();
-        host.settings = DeploymentSettings.ForCurrentUser(null);
 
         var pauseButton = UiFactory.Button(root, "مکث", null);
         pauseButton.RectTransform.Place(Anchor.BottomRight, new Vector2(-Inset, -Inset), new Vector2(Theme.ButtonMinWidth, Theme.ButtonHeight));
