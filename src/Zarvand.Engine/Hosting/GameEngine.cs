@@ -14,9 +14,9 @@ using Zarvand.Engine.Timing;
 namespace Zarvand.Engine.Hosting;
 
 /// <summary>
-/// Runs frames: input, main-thread completions, fixed steps, Start and Update, routines, animators,
-/// LateUpdate, UI, rendering, then the end of the frame (destroys and scene changes). A host owns one
-/// engine and makes it current on the thread that steps it.
+/// Runs frames: input, the network's receive, main-thread completions, fixed steps, Start and Update,
+/// routines, animators, LateUpdate, the network's send, UI, rendering, then the end of the frame (destroys
+/// and scene changes). A host owns one engine and makes it current on the thread that steps it.
 /// </summary>
 public sealed class GameEngine
 {
@@ -139,6 +139,7 @@ public sealed class GameEngine
         Time.BeginFrame(frameSeconds);
 
         Run(FramePhase.Input);
+        Run(FramePhase.NetworkReceive);
         DrainCompletions();
         Scenes.RunBackgroundSteps();
         RunFixedSteps();
@@ -148,6 +149,7 @@ public sealed class GameEngine
         Routines.Tick();
         Run(FramePhase.Animation);
         Objects.RunLateUpdate();
+        Run(FramePhase.NetworkSend);
         Run(FramePhase.Ui);
         Run(FramePhase.Render);
 
@@ -196,6 +198,7 @@ public sealed class GameEngine
         while (Time.FixedAccumulator >= Time.FixedDeltaTime - 1e-9)
         {
             Time.FixedAccumulator -= Time.FixedDeltaTime;
+            Time.CountFixedStep();
             Time.InFixedStep = true;
             try
             {
