@@ -6,6 +6,7 @@ using Zarvand.Engine.Timing;
 using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Core;
+using Zarvand.Game.UI;
 
 namespace Zarvand.Game.Garage;
 
@@ -194,7 +195,7 @@ public sealed partial class GarageManager
         StopRoutine(calculation);
         calculation = null;
         if (sellCarPanel?.GetComponent<Animator>() is { } animator)
-            animator.Play(AnimatorStates.PopUpOut);
+            animator.Play(PanelStates.PopUpOut);
         else
             sellCarPanel?.SetActive(false);
         EmptySaleLabels();

@@ -4,6 +4,7 @@ using Zarvand.Engine.Objects;
 using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Core;
+using Zarvand.Game.UI;
 
 namespace Zarvand.Game.Garage;
 
@@ -111,6 +112,6 @@ public sealed partial class GarageManager
         }
         notHaveMoney.SetActive(true);
         if (notHaveMoney.GetComponent<Animator>() is { } animator)
-            animator.Play(AnimatorStates.NotHaveMoney);
+            animator.Play(PanelStates.NotHaveMoney);
     }
 }

@@ -10,6 +10,7 @@ using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Core;
 using Zarvand.Game.Services;
+using Zarvand.Game.UI;
 
 namespace Zarvand.Game.Garage;
 
@@ -192,7 +193,7 @@ public sealed partial class GarageManager : Behaviour
             SelectedCarStorage.Store(store, selectedCar);
         unlockedCars[selectedCar] = true;
 
-        carSelectionMenu?.GetComponent<Animator>()?.Play(AnimatorStates.PanelOut);
+        carSelectionMenu?.GetComponent<Animator>()?.Play(PanelStates.PanelOut);
         foreach (var top in topObjects)
             top.SetActive(true);
         if (selectCarText is not null)

@@ -4,6 +4,7 @@ using Zarvand.Engine.UI.Animation;
 using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
 using Zarvand.Game.Tests.Services;
+using Zarvand.Game.UI;
 using Zarvand.Testing;
 using static Zarvand.Game.Tests.Garage.GarageFixture;
 
@@ -96,11 +97,11 @@ public class GarageBrowserTests
         if (bought)
         {
             Assert.Equal("-4,000", garage.LowTXT!.GetComponent<Zarvand.Engine.UI.Widgets.Text>()!.Value);
-            Assert.Equal(AnimatorStates.PanelOut, garage.carSelectionMenu!.GetComponent<Animator>()!.CurrentStateName);
+            Assert.Equal(PanelStates.PanelOut, garage.carSelectionMenu!.GetComponent<Animator>()!.CurrentStateName);
         }
         else
         {
-            Assert.Equal(AnimatorStates.NotHaveMoney, garage.notHaveMoney.GetComponent<Animator>()!.CurrentStateName);
+            Assert.Equal(PanelStates.NotHaveMoney, garage.notHaveMoney.GetComponent<Animator>()!.CurrentStateName);
         }
     }
 

@@ -4,6 +4,7 @@ using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
+using Zarvand.Game.UI;
 using Zarvand.Testing;
 
 namespace Zarvand.Game.Tests.Garage;
@@ -121,7 +122,7 @@ public class GarageManagerTests
         Assert.Equal("3,500", garage.coinText!.Value);
         Assert.Equal(stored, game.Store.GetString(Wallet.Key));
         Assert.True(garage.notHaveMoney!.ActiveSelf);
-        Assert.Equal(AnimatorStates.NotHaveMoney, garage.notHaveMoney.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal(PanelStates.NotHaveMoney, garage.notHaveMoney.GetComponent<Animator>()!.CurrentStateName);
         Assert.False(garage.LowTXT!.ActiveSelf);
         Assert.Equal("", CostText(garage));
 
