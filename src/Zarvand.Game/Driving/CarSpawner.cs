@@ -29,7 +29,6 @@ public sealed class CarSpawner : Behaviour
     public GameObject? currentCar;
     public AssetHandle<GameObject>? loadHandle;
 
-    /// <summary>Runs when the scene starts: begins loading the selected car.</summary>
     protected override void Start() => StartRoutine(LoadSelectedCar());
 
     /// <summary>Runs when the spawner goes with its scene: lets go of the asset, then of the car.</summary>

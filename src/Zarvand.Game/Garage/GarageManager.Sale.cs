@@ -70,7 +70,7 @@ public sealed partial class GarageManager
         }
     }
 
-    /// <summary>What a sale of the car brings, in 32-bit floats as the offer has always been worked out; 0 for the starter.</summary>
+    /// <summary>What a sale of the car brings, worked out in 32-bit floats so that every offer rounds the same; 0 for the starter.</summary>
     public int CalculateSellPrice(int carIndex, bool includeFee)
     {
         if (carIndex == StarterCar || carIndex < 0 || carIndex >= prices.Count)
@@ -226,7 +226,7 @@ public sealed partial class GarageManager
 
         if (CalculatingText() is { } text)
         {
-            // A 32-bit sum, as the wait always was: ten steps of 0.3 stay below 3, so there are eleven.
+            // A 32-bit sum: ten steps of 0.3 stay below 3, so there are eleven steps and the wait is 3.3 s.
             var elapsed = 0f;
             for (var step = 0; elapsed < 3f; step++)
             {

@@ -53,7 +53,7 @@ public static class PanelStates
 
     public static string CusUiOut { get; } = "CusUiOut";
 
-    /// <summary>The garage's not-enough-money panel, spelled as its scenes have always named it.</summary>
+    /// <summary>Not a typo: the garage's not-enough-money state is named so.</summary>
     public static string NotHaveMoney { get; } = "nothavemney";
 
     public static string NotEnoughMoney { get; } = "NotEnoughMoney";
