@@ -103,12 +103,7 @@ public sealed class CarInfo : Behaviour
         ArgumentNullException.ThrowIfNull(look);
         DisableAll();
         (spoiler, engine, anten, boxel, bodykit, exhaust, liverys) = (look.Spoiler, look.Engine, look.Anten, look.Boxel, look.Bodykit, look.Exhaust, look.Livery);
-        Show(spoilersParent, spoiler);
-        Show(enginesParent, engine);
-        Show(antensParent, anten);
-        Show(boxelParent, boxel);
-        Show(bodykitParent, bodykit);
-        Show(exhaustsParent, exhaust);
+        ShowFittedParts();
         Show(liverysParent, liverys);
         if (lightParent is { ChildCount: > 0 })
             SetLight(look.Light);
@@ -206,12 +201,7 @@ public sealed class CarInfo : Behaviour
     public void SetCustomize()
     {
         DisableAll();
-        Show(spoilersParent, spoiler);
-        Show(enginesParent, engine);
-        Show(antensParent, anten);
-        Show(boxelParent, boxel);
-        Show(bodykitParent, bodykit);
-        Show(exhaustsParent, exhaust);
+        ShowFittedParts();
         SetLivery(liverys, null);
         SetLight(lights);
     }
@@ -313,6 +303,16 @@ public sealed class CarInfo : Behaviour
                 light.Color = color;
         }
         GetComponentInChildren<IHeadlightColorTarget>(includeInactive)?.SetHeadlightColor(color);
+    }
+
+    private void ShowFittedParts()
+    {
+        Show(spoilersParent, spoiler);
+        Show(enginesParent, engine);
+        Show(antensParent, anten);
+        Show(boxelParent, boxel);
+        Show(bodykitParent, bodykit);
+        Show(exhaustsParent, exhaust);
     }
 
     // A stored index outside its container is a part this model does not have: nothing is shown.
