@@ -15,9 +15,10 @@ internal static class RoomRelayBench
     private const double WarmUpSeconds = 4;
 
     /// <summary>
-    /// <c>rooms [COUNTS [SECONDS]] [--client-processes N] [--client-threads N] [--pin CPU] [--nice N]</c>: --pin keeps
-    /// the server on one core; --nice runs the server and the clients at that priority (below 0 needs root), so that
-    /// other work on a shared machine does not take their turns.
+    /// <c>rooms [COUNTS [SECONDS]] [--server-threads N] [--client-processes N] [--client-threads N] [--pin CPUS] [--nice N]</c>:
+    /// --server-threads gives the server that many receive threads; --pin keeps the server on those cores (a taskset
+    /// list); --nice runs the server and the clients at that priority (below 0 needs root), so that other work on a
+    /// shared machine does not take their turns.
     /// </summary>
     public static int Run(string[] args)
     {
@@ -29,21 +30,22 @@ internal static class RoomRelayBench
         var processes = Option("--client-processes") is { } p ? int.Parse(p, CultureInfo.InvariantCulture) : Math.Clamp(Environment.ProcessorCount / 4, 2, 6);
         var threads = Option("--client-threads") is { } t ? int.Parse(t, CultureInfo.InvariantCulture) : 2;
         var pin = Option("--pin");
+        var serverThreads = Option("--server-threads") is { } st ? int.Parse(st, CultureInfo.InvariantCulture) : 1;
         var nice = Option("--nice") is { } n ? int.Parse(n, CultureInfo.InvariantCulture) : 0;
-        Console.WriteLine($"Rooms of 8, car state at 20 Hz, {seconds:0} s measured after {WarmUpSeconds:0} s of warm-up; players in {processes} client processes of {threads} threads on {Environment.ProcessorCount} cores; server {(pin is null ? "unpinned" : "pinned to CPU " + pin)}, nice {nice}, its CPU from its own process time.");
+        Console.WriteLine($"Rooms of 8, car state at 20 Hz, {seconds:0} s measured after {WarmUpSeconds:0} s of warm-up; players in {processes} client processes of {threads} threads on {Environment.ProcessorCount} cores; server with {serverThreads} receive threads {(pin is null ? "unpinned" : "pinned to CPUs " + pin)}, nice {nice}, its CPU from its own process time.");
         Console.WriteLine("Relay time runs from the owner's send to the receiving client's poll, so it includes how long that client's thread took to come round to it (its longest round is shown).");
         Console.WriteLine();
         Console.WriteLine($"{"players",7} {"seated",7} {"server CPU",10} {"players/core",12} {"p50 ms",7} {"p99 ms",7} {"max ms",7} {"states/s/pl",11} {"B/s/pl in",10} {"B/s/pl out",10} {"pk/s/pl out",11} {"server MB",9} {"KB/player",9} {"client round ms",15}");
         foreach (var count in counts)
-            RunOnce(count, seconds, processes, threads, pin, nice);
+            RunOnce(count, seconds, processes, threads, pin, nice, serverThreads);
         return 0;
     }
 
-    private static void RunOnce(int count, double seconds, int processCount, int threads, string? pin, int nice)
+    private static void RunOnce(int count, double seconds, int processCount, int threads, string? pin, int nice, int serverThreads)
     {
         var clock = Stopwatch.StartNew();
         double Now() => clock.Elapsed.TotalSeconds;
-        using var server = ServerProcess.Start(clock, pinCpu: pin, nice: nice);
+        using var server = ServerProcess.Start(clock, $$"""{ "threads": {{serverThreads}} }""", pin, nice);
         Thread.Sleep(500);
         var baseline = server.ResidentBytes;
 

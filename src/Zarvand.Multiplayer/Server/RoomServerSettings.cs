@@ -65,6 +65,9 @@ public sealed record RoomServerSettings
     /// which saves most at many players, at the cost of up to this much delay.
     /// </summary>
     public int SendIntervalMilliseconds { get; init; } = 4;
+
+    /// <summary>Receive threads, each with a socket of its own on the port; the system shares the clients out among them.</summary>
+    public int Threads { get; init; } = 1;
     public int DisconnectTimeoutMilliseconds { get; init; } = 10_000;
 
     /// <summary>Everything wrong with these settings, empty when they can be served.</summary>
@@ -86,6 +89,8 @@ public sealed record RoomServerSettings
             problems.Add("every count and size limit must be positive");
         if (ControlPerSecond <= 0 || ControlBurst < 1 || MovementPerSecond <= 0 || MovementBurst < 1 || FloodRefusalsPerSecond < 1)
             problems.Add("rates and bursts must be positive");
+        if (Threads is < 1 or > 64)
+            problems.Add($"threads {Threads} is not 1 to 64");
         if (SendIntervalMilliseconds is < 1 or > 100)
             problems.Add($"send interval {SendIntervalMilliseconds} ms is not 1 to 100");
         if (InactiveSeatSeconds < 0 || RefusalLogSeconds < 0 || DeafClientSeconds <= 0 || LobbyUpdateSeconds <= 0 || DisconnectTimeoutMilliseconds < 1000)

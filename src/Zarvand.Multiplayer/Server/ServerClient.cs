@@ -25,9 +25,21 @@ internal sealed class ServerClient(NetPeer peer, ServiceLobby lobby, string nick
     /// <summary>Since when reliable messages have queued for it without a break, or null while they do not.</summary>
     public double? BackloggedSince { get; set; }
 
-    public ServerRoom? Room { get; set; }
+    // Room and seat change together in one reference, so a relay on another thread never sees one without the other.
+    private Seating? seating;
 
-    public ServerActor? Actor { get; set; }
+    public ServerRoom? Room => seating?.Room;
+
+    public ServerActor? Actor => seating?.Actor;
+
+    /// <summary>Where the client sits, read once: room and seat as they were together.</summary>
+    public Seating? Seat => seating;
+
+    public void Sit(ServerRoom room, ServerActor actor) => seating = new Seating(room, actor);
+
+    public void Stand() => seating = null;
+
+    public sealed record Seating(ServerRoom Room, ServerActor Actor);
 
     public RateLimiter Control { get; } = new(settings.ControlPerSecond, settings.ControlBurst, now);
 
