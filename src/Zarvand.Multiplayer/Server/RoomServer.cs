@@ -278,9 +278,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
     {
     }
 
-    void INetEventListener.OnMessageDelivered(NetPeer peer, object? userData)
-    {
-    }
+    void INetEventListener.OnMessageDelivered(NetPeer peer, object? userData) => (userData as ServerClient)?.Acknowledged(Now);
 
     void INetEventListener.OnNtpResponse(LiteNetLib.Utils.NtpPacket packet)
     {
@@ -315,19 +313,11 @@ public sealed class RoomServer : INetEventListener, IDisposable
 
     private void DropDeafClients(double now)
     {
-        List<ServerClient>? deaf = null;
-        foreach (var client in clients)
-        {
-            // Messages queue only once the transport's window is full of unacknowledged ones.
-            var waiting = client.Peer.GetPacketsCountInReliableQueue(Channels.Control, ordered: true) > 0;
-            client.BackloggedSince = waiting ? client.BackloggedSince ?? now : null;
-            if (!client.Lost && now - client.BackloggedSince >= settings.DeafClientSeconds)
-                (deaf ??= []).Add(client);
-        }
-        foreach (var client in deaf ?? [])
+        var deaf = clients.Where(c => !c.Lost && c.Unacknowledged > 0 && now - c.OwingSince >= settings.DeafClientSeconds).ToList();
+        foreach (var client in deaf)
         {
             client.Lost = true;
-            log($"Dropped {client.Describe()}: its messages have waited unacknowledged for {settings.DeafClientSeconds:0.#} s while it kept sending.");
+            log($"Dropped {client.Describe()}: it has acknowledged none of {client.Unacknowledged} messages for {settings.DeafClientSeconds:0.#} s.");
             client.Peer.NetManager.DisconnectPeer(client.Peer);
         }
     }
@@ -349,14 +339,18 @@ public sealed class RoomServer : INetEventListener, IDisposable
                 continue;
             var message = MessageBuilder.Build(update.Write);
             foreach (var member in lobby.Members)
-                member.Peer.Send(message, Channels.Control, Channels.ControlDelivery);
+                Send(member, message);
         }
     }
 
-    private static void Send(ServerClient client, ReadOnlySpan<byte> message) =>
-        client.Peer.Send(message, Channels.Control, Channels.ControlDelivery);
+    /// <summary>Every reliable message goes here, so each client's unacknowledged ones are counted.</summary>
+    private void Send(ServerClient client, ReadOnlySpan<byte> message)
+    {
+        client.Sending(Now);
+        client.Peer.SendWithDeliveryEvent(message, Channels.Control, Channels.ControlDelivery, client);
+    }
 
-    private static void Broadcast(ServerRoom room, ReadOnlySpan<byte> message, ServerActor? except, bool movement)
+    private void Broadcast(ServerRoom room, ReadOnlySpan<byte> message, ServerActor? except, bool movement)
     {
         foreach (var actor in room.ActiveSeats)
         {
@@ -365,7 +359,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             if (movement)
                 client.Peer.Send(message, Channels.Movement, Channels.MovementDelivery);
             else
-                client.Peer.Send(message, Channels.Control, Channels.ControlDelivery);
+                Send(client, message);
         }
     }
 }

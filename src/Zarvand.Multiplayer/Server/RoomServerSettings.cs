@@ -52,9 +52,9 @@ public sealed record RoomServerSettings
     public double RefusalLogSeconds { get; init; } = 60;
 
     /// <summary>
-    /// How long a client's reliable messages may queue behind a window it never acknowledges. Such a client
-    /// keeps its connection alive by sending while it reads nothing (a forged source does just that), and
-    /// would hold what is sent to it for ever; past this it is dropped as a lost connection.
+    /// How long a client may owe acknowledgements of reliable messages. One that keeps sending while it reads
+    /// nothing (a forged source does just that) would keep its connection and make the server hold and resend
+    /// what it is sent for ever; past this it is dropped as a lost connection.
     /// </summary>
     public double DeafClientSeconds { get; init; } = 5;
 

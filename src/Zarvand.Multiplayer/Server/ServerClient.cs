@@ -6,6 +6,9 @@ namespace Zarvand.Multiplayer.Server;
 internal sealed class ServerClient(NetPeer peer, ServiceLobby lobby, string nickName, Guid token, RoomServerSettings settings, Action<string> log, double now)
 {
     private int floodRefusals;
+    private int unacknowledged;
+    private double acknowledgedAt = now;
+    private double owingFrom = now;
     private double floodWindowStart = now;
 
     public NetPeer Peer { get; } = peer;
@@ -22,8 +25,24 @@ internal sealed class ServerClient(NetPeer peer, ServiceLobby lobby, string nick
     /// <summary>Cut off by the server as a lost connection, so its seat is kept for a rejoin.</summary>
     public bool Lost { get; set; }
 
-    /// <summary>Since when reliable messages have queued for it without a break, or null while they do not.</summary>
-    public double? BackloggedSince { get; set; }
+    /// <summary>Reliable messages sent to it and not yet acknowledged.</summary>
+    public int Unacknowledged => Volatile.Read(ref unacknowledged);
+
+    /// <summary>Since when it has owed an acknowledgement without sending one: the later of its last one and the first message it owes.</summary>
+    public double OwingSince => Math.Max(Volatile.Read(ref acknowledgedAt), Volatile.Read(ref owingFrom));
+
+    /// <summary>Counts one more reliable message on its way; any thread may send.</summary>
+    public void Sending(double now)
+    {
+        if (Interlocked.Increment(ref unacknowledged) == 1)
+            Volatile.Write(ref owingFrom, now);
+    }
+
+    public void Acknowledged(double now)
+    {
+        Interlocked.Decrement(ref unacknowledged);
+        Volatile.Write(ref acknowledgedAt, now);
+    }
 
     // Room and seat change together in one reference, so a relay on another thread never sees one without the other.
     private Seating? seating;

@@ -155,7 +155,7 @@ public sealed class SecurityTests : IDisposable
         raw.Send(new JoinRoomRequest(JoinMode.JoinOrCreate, "busy", new RoomOptions { MaxPlayers = 8 }).Write);
         rig.RunUntil(() => witness.Client.CurrentRoom!.Players.Count == 2, "raw peer seated");
 
-        // Each earns a reliable refusal that a deaf peer never acknowledges; one a frame fills the transport's window.
+        // Each earns a reliable refusal that a deaf peer never acknowledges, while its sending keeps it connected.
         raw.Deaf = true;
         bool Dropped() => rig.Log.Any(l => l.StartsWith("Dropped", StringComparison.Ordinal));
         for (var frame = 0; frame < 600 && !Dropped(); frame++)
