@@ -15,10 +15,12 @@ internal static class RoomRelayBench
     private const double WarmUpSeconds = 4;
 
     /// <summary>
-    /// <c>rooms [COUNTS [SECONDS]] [--server-threads N] [--client-processes N] [--client-threads N] [--pin CPUS] [--nice N]</c>:
+    /// <c>rooms [COUNTS [SECONDS]] [--server-threads N] [--client-processes N] [--client-threads N] [--pin CPUS] [--nice N] [--client-nice N] [--server-dll PATH] [--server-settings JSON]</c>:
     /// --server-threads gives the server that many receive threads; --pin keeps the server on those cores (a taskset
-    /// list); --nice runs the server and the clients at that priority (below 0 needs root), so that other work on a
-    /// shared machine does not take their turns.
+    /// list); --nice and --client-nice run the server and the client processes at those priorities (below 0 needs
+    /// root), so that other work on a shared machine does not take their turns; --server-dll measures another build
+    /// of the server, to compare one with another under the same conditions; --server-settings gives the server's
+    /// "rooms" settings whole (then --server-threads is not used).
     /// </summary>
     public static int Run(string[] args)
     {
@@ -32,20 +34,25 @@ internal static class RoomRelayBench
         var pin = Option("--pin");
         var serverThreads = Option("--server-threads") is { } st ? int.Parse(st, CultureInfo.InvariantCulture) : 1;
         var nice = Option("--nice") is { } n ? int.Parse(n, CultureInfo.InvariantCulture) : 0;
-        Console.WriteLine($"Rooms of 8, car state at 20 Hz, {seconds:0} s measured after {WarmUpSeconds:0} s of warm-up; players in {processes} client processes of {threads} threads on {Environment.ProcessorCount} cores; server with {serverThreads} receive threads {(pin is null ? "unpinned" : "pinned to CPUs " + pin)}, nice {nice}, its CPU from its own process time.");
+        var serverDll = Option("--server-dll");
+        var serverSettings = Option("--server-settings");
+        var clientNice = Option("--client-nice") is { } cn ? int.Parse(cn, CultureInfo.InvariantCulture) : 0;
+        Console.WriteLine($"Rooms of 8, car state at 20 Hz, {seconds:0} s measured after {WarmUpSeconds:0} s of warm-up; players in {processes} client processes of {threads} threads on {Environment.ProcessorCount} cores; server with {serverThreads} receive threads {(pin is null ? "unpinned" : "pinned to CPUs " + pin)}, nice {nice} (clients {clientNice}), its CPU from its own process time.");
         Console.WriteLine("Relay time runs from the owner's send to the receiving client's poll, so it includes how long that client's thread took to come round to it (its longest round is shown).");
         Console.WriteLine();
         Console.WriteLine($"{"players",7} {"seated",7} {"server CPU",10} {"players/core",12} {"p50 ms",7} {"p99 ms",7} {"max ms",7} {"states/s/pl",11} {"B/s/pl in",10} {"B/s/pl out",10} {"pk/s/pl out",11} {"server MB",9} {"KB/player",9} {"client round ms",15}");
         foreach (var count in counts)
-            RunOnce(count, seconds, processes, threads, pin, nice, serverThreads);
+            RunOnce(count, seconds, processes, threads, pin, (nice, clientNice), (serverThreads, serverDll, serverSettings));
         return 0;
     }
 
-    private static void RunOnce(int count, double seconds, int processCount, int threads, string? pin, int nice, int serverThreads)
+    private static void RunOnce(int count, double seconds, int processCount, int threads, string? pin, (int Server, int Clients) nice, (int Threads, string? Dll, string? Settings) build)
     {
         var clock = Stopwatch.StartNew();
         double Now() => clock.Elapsed.TotalSeconds;
-        using var server = ServerProcess.Start(clock, $$"""{ "threads": {{serverThreads}} }""", pin, nice);
+        // Settings an older build also reads, unless more threads are asked for.
+        var settings = build.Settings ?? (build.Threads == 1 ? "{}" : $$"""{ "threads": {{build.Threads}} }""");
+        using var server = ServerProcess.Start(clock, settings, pin, nice.Server, build.Dll);
         Thread.Sleep(500);
         var baseline = server.ResidentBytes;
 
@@ -57,7 +64,7 @@ internal static class RoomRelayBench
             var firstRoom = rooms * i / processCount;
             var players = Math.Min(count, rooms * (i + 1) / processCount * 8) - firstRoom * 8;
             if (players > 0)
-                clients.Add(RoomClientsProcess.Handle.Start(server.Port, firstRoom, players, threads, nice));
+                clients.Add(RoomClientsProcess.Handle.Start(server.Port, firstRoom, players, threads, nice.Clients));
         }
         try
         {

@@ -26,13 +26,13 @@ internal sealed partial class ServerProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
-    public static ServerProcess Start(Stopwatch clock, string roomsJson = "{}", string? pinCpu = null, int nice = 0)
+    public static ServerProcess Start(Stopwatch clock, string roomsJson = "{}", string? pinCpu = null, int nice = 0, string? serverDll = null)
     {
         var settingsFile = Path.Combine(Path.GetTempPath(), $"zarvand-bench-server-{Environment.ProcessId}.json");
         File.WriteAllText(settingsFile, $$"""{ "rooms": {{roomsJson}}, "statusIntervalSeconds": 1 }""");
         var here = new DirectoryInfo(AppContext.BaseDirectory);
         var root = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
-        var dll = Path.Combine(root, "src", "Zarvand.Server", "bin", here.Parent!.Name, here.Name, "Zarvand.Server.dll");
+        var dll = serverDll ?? Path.Combine(root, "src", "Zarvand.Server", "bin", here.Parent!.Name, here.Name, "Zarvand.Server.dll");
         var start = Launcher.Start(pinCpu, nice);
         start.RedirectStandardOutput = true;
         foreach (var arg in new[] { dll, "--settings", settingsFile, "--port", "0", "--bind", "127.0.0.1", "--app-id", AppId, "--region", Region })
