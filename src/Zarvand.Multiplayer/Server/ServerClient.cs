@@ -6,10 +6,13 @@ namespace Zarvand.Multiplayer.Server;
 internal sealed class ServerClient(NetPeer peer, ServiceLobby lobby, string nickName, Guid token, RoomServerSettings settings, Action<string> log, double now)
 {
     private int floodRefusals;
+    private double floodWindowStart = now;
     private int unacknowledged;
     private double acknowledgedAt = now;
     private double owingFrom = now;
-    private double floodWindowStart = now;
+
+    // Room and seat change together in one reference, so a relay on another thread never sees one without the other.
+    private Seating? seating;
 
     public NetPeer Peer { get; } = peer;
 
@@ -43,9 +46,6 @@ internal sealed class ServerClient(NetPeer peer, ServiceLobby lobby, string nick
         Interlocked.Decrement(ref unacknowledged);
         Volatile.Write(ref acknowledgedAt, now);
     }
-
-    // Room and seat change together in one reference, so a relay on another thread never sees one without the other.
-    private Seating? seating;
 
     public ServerRoom? Room => seating?.Room;
 
