@@ -76,7 +76,8 @@ public sealed partial class TuningManager
         if (octaneSaveTimer >= OctaneSaveSeconds)
         {
             octaneSaveTimer = 0f;
-            TuningSaveSystem.SaveOctane(carId, activeOctaneId, activeOctaneRemainingKm);
+            // Like the wear, committed by the profile's periodic save: no disk write every second.
+            TuningSaveSystem.WriteOctane(carId, activeOctaneId, activeOctaneRemainingKm);
         }
         if (octaneApplyTimer >= OctaneApplySeconds)
         {

@@ -31,15 +31,18 @@ public static class TuningSaveSystem
 
     private static readonly string[] ecuNames = [FuelMix, MaxSpeed, Flame, MinRpm, MaxRpm, Throttle, RevLimiter, TurboBoost];
 
+    // The fuel grade's keys are written every second of driving: made once per car, not each time.
+    private static readonly Dictionary<string, (string Id, string RemainingKm)> octaneKeys = new(StringComparer.Ordinal);
+
     public static string InstalledKey(string carId) => InstalledPrefix + carId;
 
     public static string UnlockedKey(string carId) => UnlockedPrefix + carId;
 
     public static string EcuKey(string carId, string name) => EcuPrefix + carId + "_" + name;
 
-    public static string OctaneIdKey(string carId) => OctanePrefix + carId + "_id";
+    public static string OctaneIdKey(string carId) => OctaneKeys(carId).Id;
 
-    public static string OctaneRemainingKey(string carId) => OctanePrefix + carId + "_remainingKm";
+    public static string OctaneRemainingKey(string carId) => OctaneKeys(carId).RemainingKm;
 
     /// <summary>A consumable part's health under its id.</summary>
     public static string ConsumableHealthKey(string carId, string partId) => ConsumablesPrefix + carId + "_" + partId + "_health";
@@ -104,14 +107,20 @@ public static class TuningSaveSystem
         remainingKm = Store?.GetFloat(OctaneRemainingKey(carId)) ?? 0f;
     }
 
-    /// <summary>Stores the active grade ("" for none) and its distance, never below 0.</summary>
+    /// <summary>Stores the active grade ("" for none) and its distance, never below 0, and commits.</summary>
     public static void SaveOctane(string carId, string? octaneId, float remainingKm)
+    {
+        WriteOctane(carId, octaneId, remainingKm);
+        Store?.Save();
+    }
+
+    /// <summary>As <see cref="SaveOctane"/>, left for the profile's periodic save: the distance is written every second while driving.</summary>
+    public static void WriteOctane(string carId, string? octaneId, float remainingKm)
     {
         if (Store is not { } store)
             return;
         store.SetString(OctaneIdKey(carId), octaneId ?? "");
         store.SetFloat(OctaneRemainingKey(carId), MathF.Max(remainingKm, 0f));
-        store.Save();
     }
 
     public static void DeleteOctane(string carId)
@@ -135,6 +144,16 @@ public static class TuningSaveSystem
     }
 
     private static KeyValueStore? Store => GameEngine.CurrentOrNull?.Store;
+
+    private static (string Id, string RemainingKm) OctaneKeys(string carId)
+    {
+        if (!octaneKeys.TryGetValue(carId, out var keys))
+        {
+            keys = (OctanePrefix + carId + "_id", OctanePrefix + carId + "_remainingKm");
+            octaneKeys[carId] = keys;
+        }
+        return keys;
+    }
 
     private static List<string> LoadList(string key)
     {

@@ -20,46 +20,46 @@ public static class TuningCatalog
         [
             new("واشر سرسیلندر", TuningType.HeadGasket,
             [
-                new("head_gasket_mls", "واشر سرسیلندر فلزی چندلایه", 900, Torque: 0.01f, Cool: 0.1f),
-                new("head_gasket_copper", "واشر سرسیلندر مسی مسابقه‌ای", 2200, Torque: 0.02f, Cool: 0.2f),
+                new("head_gasket_mls", "واشر سرسیلندر فلزی چندلایه", 900, Torque: 0.005f, Cool: 0.1f),
+                new("head_gasket_copper", "واشر سرسیلندر مسی مسابقه‌ای", 2200, Torque: 0.01f, Cool: 0.2f),
             ]),
             new("سرسیلندر", TuningType.CylinderHead,
             [
-                new("cylinder_head_ported", "سرسیلندر پورت‌کاری‌شده", 3500, Torque: 0.04f, Weight: -1f),
-                new("cylinder_head_cnc", "سرسیلندر سی‌ان‌سی مسابقه‌ای", 8500, Torque: 0.07f, Weight: -3f),
+                new("cylinder_head_ported", "سرسیلندر پورت‌کاری‌شده", 3500, Torque: 0.025f, Weight: -1f),
+                new("cylinder_head_cnc", "سرسیلندر سی‌ان‌سی مسابقه‌ای", 8500, Torque: 0.045f, Weight: -3f),
             ]),
             new("پیستون", TuningType.Pistons,
             [
-                new("pistons_forged", "پیستون آهنگری‌شده", 3000, Torque: 0.03f, Weight: -1.5f),
-                new("pistons_race", "پیستون سبک مسابقه‌ای", 7000, Torque: 0.06f, Weight: -2.5f),
+                new("pistons_forged", "پیستون آهنگری‌شده", 3000, Torque: 0.02f, Weight: -1.5f),
+                new("pistons_race", "پیستون سبک مسابقه‌ای", 7000, Torque: 0.035f, Weight: -2.5f),
             ]),
             new("بلوک موتور", TuningType.EngineBlock,
             [
-                new("engine_block_sleeved", "بلوک تقویت‌شده با بوش", 5000, Torque: 0.02f, Weight: 4f),
-                new("engine_block_billet", "بلوک آلومینیومی مسابقه‌ای", 12000, Torque: 0.05f, Weight: -18f),
+                new("engine_block_sleeved", "بلوک تقویت‌شده با بوش", 5000, Torque: 0.01f, Weight: 4f),
+                new("engine_block_billet", "بلوک آلومینیومی مسابقه‌ای", 12000, Torque: 0.03f, Weight: -18f),
             ]),
             new("سوپاپ", TuningType.Valves,
             [
-                new("valves_sport", "سوپاپ و فنر سوپاپ اسپرت", 1800, Torque: 0.02f),
-                new("valves_titanium", "سوپاپ تیتانیومی", 5200, Torque: 0.04f, Weight: -0.5f),
+                new("valves_sport", "سوپاپ و فنر سوپاپ اسپرت", 1800, Torque: 0.01f),
+                new("valves_titanium", "سوپاپ تیتانیومی", 5200, Torque: 0.025f, Weight: -0.5f),
             ]),
         ]),
         new("هوا و سوخت",
         [
             new("توربوشارژر", TuningType.Turbo,
             [
-                new("turbo_street", "توربو کوچک خیابانی", 9000, Torque: 0.03f, Weight: 9f, Heat: 0.2f),
-                new("turbo_race", "توربو بزرگ مسابقه‌ای", 18000, Torque: 0.06f, Weight: 12f, Heat: 0.4f),
+                new("turbo_street", "توربو کوچک خیابانی", 9000, Torque: 0.02f, Weight: 9f, Heat: 0.2f),
+                new("turbo_race", "توربو بزرگ مسابقه‌ای", 18000, Torque: 0.035f, Weight: 12f, Heat: 0.4f),
             ]),
             new("انژکتور", TuningType.Injectors,
             [
-                new("injectors_high_flow", "انژکتور پرحجم", 2400, Torque: 0.03f),
-                new("injectors_race", "انژکتور مسابقه‌ای", 5600, Torque: 0.05f),
+                new("injectors_high_flow", "انژکتور پرحجم", 2400, Torque: 0.02f),
+                new("injectors_race", "انژکتور مسابقه‌ای", 5600, Torque: 0.03f),
             ]),
             new("فیلتر هوا", TuningType.AirFilter,
             [
-                new("air_filter_sport", "فیلتر هوای اسپرت", 600, Torque: 0.015f),
-                new("air_filter_cold_air", "کیت هوای سرد", 1600, Torque: 0.03f, Weight: 1f),
+                new("air_filter_sport", "فیلتر هوای اسپرت", 600, Torque: 0.01f),
+                new("air_filter_cold_air", "کیت هوای سرد", 1600, Torque: 0.02f, Weight: 1f),
             ]),
             new("پمپ بنزین", TuningType.FuelPump,
             [
@@ -68,18 +68,18 @@ public static class TuningCatalog
             ]),
             new("شمع", TuningType.SparkPlugs,
             [
-                new("spark_plugs_iridium", "شمع ایریدیوم", 500, Torque: 0.01f),
-                new("spark_plugs_race", "شمع پلاتینیوم مسابقه‌ای", 1200, Torque: 0.02f),
+                new("spark_plugs_iridium", "شمع ایریدیوم", 500, Torque: 0.005f),
+                new("spark_plugs_race", "شمع پلاتینیوم مسابقه‌ای", 1200, Torque: 0.01f),
             ]),
             new("وایر شمع", TuningType.Wires,
             [
                 new("wires_silicone", "وایر سیلیکونی", 400, Torque: 0.005f),
-                new("wires_race", "وایر مسابقه‌ای کم‌مقاومت", 900, Torque: 0.015f),
+                new("wires_race", "وایر مسابقه‌ای کم‌مقاومت", 900, Torque: 0.01f),
             ]),
             new("هدرز", TuningType.Headers,
             [
-                new("headers_steel", "هدرز استیل", 2600, Torque: 0.03f, Weight: -2f),
-                new("headers_titanium", "هدرز تیتانیومی", 6400, Torque: 0.05f, Weight: -5f),
+                new("headers_steel", "هدرز استیل", 2600, Torque: 0.02f, Weight: -2f),
+                new("headers_titanium", "هدرز تیتانیومی", 6400, Torque: 0.03f, Weight: -5f),
             ]),
         ]),
         new("خنک‌کاری و روغن",
@@ -115,7 +115,7 @@ public static class TuningCatalog
             new("دیفرانسیل", TuningType.Differential,
             [
                 new("differential_lsd", "دیفرانسیل لغزش محدود", 4200, FinalRatio: 0.15f, Tcs: 0.1f, Traction: 0.1f),
-                new("differential_race", "دیفرانسیل قفل‌شونده مسابقه‌ای", 9000, Torque: 0.01f, FinalRatio: 0.3f, Tcs: 0.25f, Traction: 0.2f),
+                new("differential_race", "دیفرانسیل قفل‌شونده مسابقه‌ای", 9000, Torque: 0.005f, FinalRatio: 0.3f, Tcs: 0.25f, Traction: 0.2f),
             ]),
         ]),
     ];
