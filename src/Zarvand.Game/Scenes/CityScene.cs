@@ -117,10 +117,13 @@ public static class CityScene
         button.GameObject.Name = "Fill Tank";
         button.RectTransform.Place(Anchor.Bottom, new Vector2(0f, -10f), new Vector2(158f, 44f));
 
-        var status = UiFactory.Panel(root, "Car Status").Place(Anchor.Bottom, new Vector2(0f, -Inset - 120f), new Vector2(520f, 72f));
+        // As tall as the lines it shows, growing upwards from just over the dials.
+        var status = UiFactory.Panel(root, "Car Status").Place(Anchor.Bottom, new Vector2(0f, -Inset - 120f), new Vector2(480f, 40f));
         var lines = status.GameObject.AddComponent<VerticalLayoutGroup>();
         lines.Padding = new Padding(Theme.Spacing, 6f, Theme.Spacing, 6f);
         lines.ChildForceExpandWidth = true;
+        lines.ChildForceExpandHeight = false;
+        status.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         // On the canvas, which stays, so that the panel can hide while there is nothing to say.
         var warnings = root.GameObject.AddComponent<DashboardWarnings>();
         warnings.panel = status.GameObject;

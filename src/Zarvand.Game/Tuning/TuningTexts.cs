@@ -24,7 +24,7 @@ public static class TuningTexts
     public static readonly string[] TabNames = ["موتور", "انتقال قدرت", "تعلیق", "عمومی", "سوخت"];
 
     public static string ActiveGrade(string name, float kilometresLeft) =>
-        "در باک: " + name + " — " + Number(kilometresLeft) + " کیلومتر مانده";
+        "در باک: " + name + " — " + Distance(kilometresLeft) + " کیلومتر مانده";
 
     public const string NothingToRepair = "همهٔ قطعات سالم‌اند.";
 
@@ -37,7 +37,7 @@ public static class TuningTexts
     /// <summary>The engine's peak torque now, with everything counted.</summary>
     public static string Torque(float newtonMetres) => "گشتاور موتور: " + PersianText.ToPersianDigits(MathF.Round(newtonMetres, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture)) + " نیوتن‌متر";
 
-    public static string GradeOnDashboard(string name, float kilometresLeft) => "⛽ " + name + ": " + Number(kilometresLeft) + " کیلومتر";
+    public static string GradeOnDashboard(string name, float kilometresLeft) => "⛽ " + name + ": " + Distance(kilometresLeft) + " کیلومتر";
 
     public static string GradeRanOut(string name) => "⛽ " + name + " تمام شد؛ خودرو دوباره با بنزین معمولی می‌رود.";
 
@@ -52,5 +52,10 @@ public static class TuningTexts
     public static string RepairAllCost(int cost) => "هزینهٔ تعمیر همه: " + Core.MoneyFormat.N0(cost) + " سکه";
 
     /// <summary>A number with at most one decimal, in Persian digits and with the Persian decimal point.</summary>
-    private static string Number(float value) => PersianText.ToPersianDigits(value.ToString("0.#", CultureInfo.InvariantCulture)).Replace('.', '٫');
+    private static string Number(float value) => Persian(value.ToString("0.#", CultureInfo.InvariantCulture));
+
+    // A distance left always shows its tenths, so that it is seen to go down.
+    private static string Distance(float kilometres) => Persian((MathF.Floor(kilometres * 10f) / 10f).ToString("0.0", CultureInfo.InvariantCulture));
+
+    private static string Persian(string number) => PersianText.ToPersianDigits(number).Replace('.', '٫');
 }
