@@ -104,7 +104,7 @@ public class MaintenanceFlowTests
     private static int Coins(GameProcess game)
     {
         using var store = KeyValueStore.Open(Profile(game));
-        return CoinStorage.LoadBalance(store);
+        return Wallet.Of(store).Load();
     }
 
     private static float Float(GameProcess game, string key)

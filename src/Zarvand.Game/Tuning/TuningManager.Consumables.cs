@@ -74,7 +74,8 @@ public sealed partial class TuningManager
     public void SaveConsumableData()
     {
         WriteConsumableData();
-        GameEngine.CurrentOrNull?.Store?.Save();
+        if (!remote)
+            GameEngine.CurrentOrNull?.Store?.Save();
     }
 
     /// <summary>One wear step of <paramref name="deltaTime"/> seconds at the car's present speed; the figures follow at the next recomputation.</summary>
@@ -157,7 +158,7 @@ public sealed partial class TuningManager
     /// <summary>Repairs one part for its price, if it wants repair and the coins reach; the toast tells how it went.</summary>
     public bool RepairPart(string partId, GarageManager? garage)
     {
-        if (consumableSettings is not { } settings)
+        if (remote || consumableSettings is not { } settings)
             return false;
         if (settings.GetPartById(partId) is not { } part)
         {
@@ -270,6 +271,11 @@ public sealed partial class TuningManager
 
     private bool RepairAll(List<ConsumablePartData> parts, GarageManager? garage, string allGood, out int total)
     {
+        if (remote)
+        {
+            total = 0;
+            return false;
+        }
         var worn = parts.FindAll(NeedsRepair);
         total = worn.Sum(p => p.repairCost);
         if (worn.Count == 0)
@@ -358,7 +364,7 @@ public sealed partial class TuningManager
 
     private void WriteConsumableData()
     {
-        if (GameEngine.CurrentOrNull?.Store is not { } store)
+        if (remote || GameEngine.CurrentOrNull?.Store is not { } store)
             return;
         for (var p = 0; p < consumableInstances.Count; p++)
         {

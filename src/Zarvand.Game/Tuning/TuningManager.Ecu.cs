@@ -22,7 +22,8 @@ public sealed partial class TuningManager
 
     public void ApplyECUSettingsAndSave()
     {
-        TuningSaveSystem.SaveECUSettings(carId, ecuSettings);
+        if (!remote)
+            TuningSaveSystem.SaveECUSettings(carId, ecuSettings);
         ApplyAllTuning();
     }
 

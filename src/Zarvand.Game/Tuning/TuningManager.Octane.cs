@@ -60,7 +60,7 @@ public sealed partial class TuningManager
     /// </summary>
     public void UpdateOctaneDistance(float deltaTime)
     {
-        if (activeOctaneId.Length == 0 || !(activeOctaneRemainingKm > 0f))
+        if (remote || activeOctaneId.Length == 0 || !(activeOctaneRemainingKm > 0f))
             return;
         var speed = car?.Speed ?? 0f;
         activeOctaneRemainingKm = MathF.Max(activeOctaneRemainingKm - speed / 3600f * deltaTime, 0f);
@@ -90,7 +90,7 @@ public sealed partial class TuningManager
     public bool BuyAndUseOctane(string octaneId, GarageManager? garage)
     {
         garage ??= FindGarage();
-        if (octaneSettings?.GetById(octaneId) is not { } octane || garage is null || garage.coin < octane.cost)
+        if (remote || octaneSettings?.GetById(octaneId) is not { } octane || garage is null || garage.coin < octane.cost)
             return false;
         garage.coin -= octane.cost;
         garage.SaveC();

@@ -13,11 +13,12 @@ namespace Zarvand.Game.Tuning;
 /// sheet once, restores the car's bought and fitted parts, engine map, parts' health and fuel grade from the
 /// profile, and works the car's figures out from all of them (<see cref="ApplyAllTuning"/>); every change
 /// does that again from the factory sheet. Each frame it uses up the fuel grade's distance and, while the car
-/// moves, wears its parts. The parts of this class: fitting and the figures here, wear and repair in
+/// moves, wears its parts. Only the local player's car does any of this: another player's copy keeps its
+/// factory sheet and never touches this profile. The parts of this class: fitting and the figures here, wear and repair in
 /// <c>TuningManager.Consumables.cs</c>, fuel grades in <c>TuningManager.Octane.cs</c>, the engine map in
 /// <c>TuningManager.Ecu.cs</c>.
 /// </summary>
-public sealed partial class TuningManager : Behaviour, ITuningDataOwner
+public sealed partial class TuningManager : Behaviour
 {
     public VehicleController? car;
     public Rigidbody? carRB;
@@ -53,6 +54,9 @@ public sealed partial class TuningManager : Behaviour, ITuningDataOwner
     // Taken once from the controller; a copy of a car that woke keeps the original's.
     private VehicleFigures factory;
     private bool factoryTaken;
+
+    // Another player's copy: nothing of it is read from or written to this profile.
+    private bool remote;
 
     /// <summary>Raised after every recomputation of the car's figures.</summary>
     [field: NonSerialized]
@@ -92,13 +96,20 @@ public sealed partial class TuningManager : Behaviour, ITuningDataOwner
         car ??= GetComponent<VehicleController>();
         carRB ??= GetComponent<Rigidbody>();
         octaneSettings ??= OctaneGrades.Settings;
-        carId = GetComponent<CarInfo>() is { } info ? TuningSaveSystem.CarId(info.carIndex) : "0";
+        var info = GetComponent<CarInfo>();
+        carId = info is not null ? TuningSaveSystem.CarId(info.carIndex) : "0";
         if (car is not null && !factoryTaken)
         {
             factory = car.Figures;
             factoryTaken = true;
         }
         tuningData = new CarTuningData();
+        remote = info?.owner == CarOwner.Remote;
+        if (remote)
+        {
+            Enabled = false;
+            return;
+        }
         RestoreCatalogueFlags();
         TuningSaveSystem.LoadECUSettings(carId, ecuSettings);
         InitializeConsumableInstances();
@@ -159,7 +170,7 @@ public sealed partial class TuningManager : Behaviour, ITuningDataOwner
     /// </summary>
     public void BuyAndInstallPart(string partId)
     {
-        if (FindGarage() is not { } garage || GetPartById(partId) is not { } part)
+        if (remote || FindGarage() is not { } garage || GetPartById(partId) is not { } part)
             return;
         var balance = garage.coin;
         if (!part.unlocked)
@@ -193,7 +204,8 @@ public sealed partial class TuningManager : Behaviour, ITuningDataOwner
     /// <summary>Wipes the car's tuning, as its sale does: nothing bought or fitted, the factory map, no fuel grade, every part new.</summary>
     public void DeleteAllTuningData()
     {
-        TuningSaveSystem.DeleteAllTuningData(carId);
+        if (!remote)
+            TuningSaveSystem.DeleteAllTuningData(carId);
         if (database is not null)
         {
             foreach (var part in database.Parts)

@@ -43,7 +43,7 @@ public sealed class MaintenanceScreenTests
     {
         using var game = new TestGame();
         GameScenes.RegisterAll(game.Engine);
-        CoinStorage.StoreBalance(game.Store, 2000);
+        Wallet.Of(game.Store).Store(2000);
         game.Store.SetFloat("consumables_0_tires_health", 40f);
         game.Store.SetFloat("consumables_0_battery_health", 89.5f);
         game.Store.SetFloat("consumables_0_bearings_health", 10f);
@@ -70,7 +70,7 @@ public sealed class MaintenanceScreenTests
         game.Click(screen.generalParts.tires.repair!.RectTransform);
 
         Assert.Equal(800, garage.coin);
-        Assert.Equal(800, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(800, Wallet.Of(game.Store).Load());
         Assert.Equal("100% :ﺖﻣﻼﺳ", screen.generalParts.tires.health.Value);
         Assert.False(screen.generalParts.tires.repair.Interactable);
 
@@ -91,7 +91,7 @@ public sealed class MaintenanceScreenTests
     {
         using var game = new TestGame();
         GameScenes.RegisterAll(game.Engine);
-        CoinStorage.StoreBalance(game.Store, 1000);
+        Wallet.Of(game.Store).Store(1000);
         game.LoadScene(SceneNames.Garage);
         game.RunFrames(3);
         var garage = game.Engine.Objects.FindFirstObjectByType<GarageManager>()!;

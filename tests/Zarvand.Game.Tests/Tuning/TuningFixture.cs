@@ -23,9 +23,8 @@ internal sealed class TuningFixture
     {
         Game = game;
         game.Engine.Platform.Toasts = Toasts;
-        CoinStorage.StoreBalance(game.Store, balance);
+        Wallet.Of(game.Store).Store(balance);
         Garage = game.Create<GarageManager>();
-        Garage.coin = balance;
     }
 
     public TestGame Game { get; }
@@ -44,7 +43,7 @@ internal sealed class TuningFixture
     };
 
     /// <summary>A car woken from a template, as the garage and the drive scene make them.</summary>
-    public TuningManager Car(int carIndex = CarIndex, TuningDatabase? database = null, ConsumableSettingsSO? wear = null)
+    public TuningManager Car(int carIndex = CarIndex, TuningDatabase? database = null, ConsumableSettingsSO? wear = null, CarOwner owner = CarOwner.Local)
     {
         var template = Game.Engine.Scenes.Detached(() =>
         {
@@ -64,7 +63,7 @@ internal sealed class TuningFixture
             return root;
         });
         Game.Engine.MakeCurrent();
-        return ObjectCloner.Instantiate(template).GetComponent<TuningManager>()!;
+        return ObjectCloner.Instantiate(template, null, copy => copy.GetComponent<CarInfo>()!.owner = owner).GetComponent<TuningManager>()!;
     }
 
     /// <summary>Sets the car moving at <paramref name="kmh"/> along its heading; nothing slows it.</summary>

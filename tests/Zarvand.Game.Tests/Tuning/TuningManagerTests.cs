@@ -1,6 +1,7 @@
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
 using Zarvand.Game.Core;
+using Zarvand.Game.Garage;
 using Zarvand.Game.Tuning;
 using Zarvand.Testing;
 using Zarvand.Vehicles.Powertrain;
@@ -47,7 +48,7 @@ public sealed class TuningManagerTests
         Assert.Equal("gasket,gasket2,pistons", game.Store.GetString("tuning_unlocked_3"));
         Assert.Equal(200f + 30f + 20f, tuning.car!.Figures.MaximumEngineTorque);
         Assert.Equal(700, shop.Garage.coin);
-        Assert.Equal(700, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(700, Wallet.Of(game.Store).Load());
     }
 
     [Fact]
@@ -173,6 +174,30 @@ public sealed class TuningManagerTests
         foreach (var key in new[] { "tuning_installed_3", "tuning_unlocked_3", "ecu_remap_3_fuelMix", "ecu_remap_3_revLimiter", "octane_3_id", "octane_3_remainingKm" })
             Assert.False(game.Store.HasKey(key), key);
         Assert.Equal(100f, game.Store.GetFloat("consumables_3_tires_health"));
+    }
+
+    [Fact]
+    public void AnotherPlayersCopyKeepsItsFactorySheetAndNeverTouchesThisProfile()
+    {
+        using var game = new TestGame(0.125);
+        var fixture = new TuningFixture(game, balance: 5000);
+        game.Store.SetString("tuning_installed_3", "pistons,turbo");
+        game.Store.SetString("octane_3_id", "super");
+        game.Store.SetFloat("octane_3_remainingKm", 4f);
+        game.Store.SetFloat("consumables_3_tires_health", 20f);
+        game.Store.Save();
+
+        var tuning = fixture.Car(owner: CarOwner.Remote);
+        TuningFixture.Roll(tuning, 100f);
+        game.Advance(3.0);
+        tuning.BuyAndInstallPart("gasket");
+        tuning.RepairAllParts(fixture.Garage);
+
+        Assert.Equal(200f, tuning.car!.Figures.MaximumEngineTorque);
+        Assert.Empty(tuning.tuningData.installedPartIds);
+        Assert.Equal(100f, tuning.GetPartCurrentHealth("tires"));
+        Assert.False(game.Store.HasPendingChanges);
+        Assert.Equal((5000, 20f, 4f), (fixture.Garage.coin, game.Store.GetFloat("consumables_3_tires_health"), game.Store.GetFloat("octane_3_remainingKm")));
     }
 
     [Fact]
