@@ -119,23 +119,12 @@ public class MaintenanceFlowTests
         return store.GetString(key, "absent");
     }
 
-    private static int Count(PngImage png, Box box, Func<uint, bool> match)
-    {
-        var count = 0;
-        for (var y = box.Y; y < box.Y + box.Height; y++)
-        {
-            for (var x = box.X; x < box.X + box.Width; x++)
-                count += match(png.Pixels[y * png.Width + x]) ? 1 : 0;
-        }
-        return count;
-    }
+    private static int Count(PngImage png, Box box, Func<uint, bool> match) => png.Count(box.X, box.Y, box.Width, box.Height, match);
 
-    private static (int R, int G, int B) Channels(uint p) => ((int)(p & 0xFF), (int)((p >> 8) & 0xFF), (int)((p >> 16) & 0xFF));
-
-    private static bool IsGold(uint p) => Channels(p) is { R: > 230, G: > 170 and < 225, B: < 110 };
+    private static bool IsGold(uint p) => PngImage.Channels(p) is { R: > 230, G: > 170 and < 225, B: < 110 };
 
     // The health colour of 30 to 50 %.
-    private static bool IsOrange(uint p) => Channels(p) is { R: > 230, G: > 100 and < 150, B: < 40 };
+    private static bool IsOrange(uint p) => PngImage.Channels(p) is { R: > 230, G: > 100 and < 150, B: < 40 };
 
     private readonly record struct Box(int X, int Y, int Width, int Height);
 }

@@ -34,19 +34,7 @@ internal static class GarageFuel
         active.Bold = true;
         active.Wrap = false;
         panel.activeText = active;
-        var track = tank.RectTransform.AddChild<Image>("Remaining Track");
-        track.RectTransform.Place(Anchor.TopRight, new Vector2(-Theme.Spacing, 48f), new Vector2(width - 2f * Theme.Spacing, GarageWidgets.BarHeight));
-        track.Color = Theme.Track;
-        track.CornerRadius = GarageWidgets.BarHeight * 0.5f;
-        track.RaycastTarget = false;
-        var fill = track.RectTransform.AddChild<Image>("Remaining");
-        fill.RectTransform.Stretch();
-        fill.Color = Theme.Accent;
-        fill.CornerRadius = GarageWidgets.BarHeight * 0.5f;
-        fill.Fill = ImageFill.Horizontal;
-        fill.FillFromEnd = true;
-        fill.RaycastTarget = false;
-        panel.remainingBar = fill;
+        GarageWidgets.Bar(tank.RectTransform, "Remaining", out panel.remainingBar).Place(Anchor.TopRight, new Vector2(-Theme.Spacing, 48f), new Vector2(width - 2f * Theme.Spacing, GarageWidgets.BarHeight));
 
         var list = page.AddChild("Grades");
         list.Stretch(0f, 184f, 0f, 0f);
@@ -61,12 +49,7 @@ internal static class GarageFuel
 
     private static FuelGradeRowUI Row(RectTransform list, string id, float width)
     {
-        var line = list.AddChild<Image>("Grade " + id);
-        line.Color = Theme.Track with { A = 0.22f };
-        line.CornerRadius = Theme.SmallRadius;
-        line.RaycastTarget = false;
-        line.GameObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
-        var rect = line.RectTransform;
+        var rect = GarageWidgets.ListRow(list, "Grade " + id, RowHeight);
         var row = new FuelGradeRowUI { octaneId = id };
 
         row.name = rect.AddChild<RtlText>("Name");

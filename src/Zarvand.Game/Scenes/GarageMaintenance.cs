@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zarvand.Engine.Objects;
-using Zarvand.Engine.Rendering;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Layout;
 using Zarvand.Engine.UI.Theming;
@@ -168,12 +167,7 @@ internal static class GarageMaintenance
     /// <summary>A part's row from the right: needs-repair mark, name, health bar with its percentage, price, repair button.</summary>
     private static void PartRow(RectTransform list, string id, PartRowUI row)
     {
-        var line = list.AddChild<Image>("Row " + id);
-        line.Color = Theme.Track with { A = 0.22f };
-        line.CornerRadius = Theme.SmallRadius;
-        line.RaycastTarget = false;
-        line.GameObject.AddComponent<LayoutElement>().PreferredHeight = RowHeight;
-        var rect = line.RectTransform;
+        var rect = GarageWidgets.ListRow(list, "Row " + id, RowHeight);
 
         var mark = rect.AddChild<Image>("Indicator");
         mark.RectTransform.Place(Anchor.Right, new Vector2(-10f, 0f), new Vector2(10f, 10f));
@@ -185,18 +179,7 @@ internal static class GarageMaintenance
         row.name = GarageWidgets.Stored(rect, "Name", Theme.BodySize);
         row.name.RectTransform.Place(Anchor.Right, new Vector2(-28f, 0f), new Vector2(150f, RowHeight));
 
-        var track = rect.AddChild<Image>("Health Track");
-        track.RectTransform.Place(Anchor.Right, new Vector2(-186f, 0f), new Vector2(110f, GarageWidgets.BarHeight));
-        track.Color = Theme.Track;
-        track.CornerRadius = GarageWidgets.BarHeight * 0.5f;
-        track.RaycastTarget = false;
-        var fill = track.RectTransform.AddChild<Image>("Health Bar");
-        fill.RectTransform.Stretch();
-        fill.CornerRadius = GarageWidgets.BarHeight * 0.5f;
-        fill.Fill = ImageFill.Horizontal;
-        fill.FillFromEnd = true;
-        fill.RaycastTarget = false;
-        row.bar = fill;
+        GarageWidgets.Bar(rect, "Health", out row.bar).Place(Anchor.Right, new Vector2(-186f, 0f), new Vector2(110f, GarageWidgets.BarHeight));
 
         row.health = GarageWidgets.Stored(rect, "Health", Theme.SmallSize);
         row.health.RectTransform.Place(Anchor.Right, new Vector2(-304f, 0f), new Vector2(100f, RowHeight));

@@ -79,19 +79,36 @@ internal static class GarageWidgets
         label.Color = Theme.TextSecondary;
         label.Wrap = false;
 
-        var track = row.AddChild<Image>("Track");
-        track.RectTransform.Stretch(0f, 9f, 96f, 9f);
+        Bar(row, "Track", out var fill).Stretch(0f, 9f, 96f, 9f);
+        return fill;
+    }
+
+    /// <summary>A gold bar over a dark track that fills from the right, as the screen reads; answers the track to place.</summary>
+    public static RectTransform Bar(RectTransform parent, string name, out Image fill)
+    {
+        var track = parent.AddChild<Image>(name);
         track.Color = Theme.Track;
         track.CornerRadius = BarHeight * 0.5f;
         track.RaycastTarget = false;
-        var fill = track.RectTransform.AddChild<Image>("Fill");
+        fill = track.RectTransform.AddChild<Image>("Fill");
         fill.RectTransform.Stretch();
         fill.Color = Theme.Accent;
         fill.CornerRadius = BarHeight * 0.5f;
         fill.Fill = ImageFill.Horizontal;
         fill.FillFromEnd = true;
         fill.RaycastTarget = false;
-        return fill;
+        return track.RectTransform;
+    }
+
+    /// <summary>A row of a list: a faint rounded strip of <paramref name="height"/> for a vertical layout to stack.</summary>
+    public static RectTransform ListRow(RectTransform list, string name, float height)
+    {
+        var line = list.AddChild<Image>(name);
+        line.Color = Theme.Track with { A = 0.22f };
+        line.CornerRadius = Theme.SmallRadius;
+        line.RaycastTarget = false;
+        line.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
+        return line.RectTransform;
     }
 
     /// <summary>A line of two texts: a muted name at the right, the value the manager writes to its left.</summary>

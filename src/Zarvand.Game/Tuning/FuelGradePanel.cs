@@ -1,7 +1,6 @@
 using System.Globalization;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
-using Zarvand.Engine.Text;
 using Zarvand.Engine.Timing;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Core;

@@ -1,4 +1,3 @@
-using Zarvand.Game.Tuning;
 using Zarvand.Testing;
 
 namespace Zarvand.Game.Tests.Tuning;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Physics;
 using Zarvand.Engine.Platform;
