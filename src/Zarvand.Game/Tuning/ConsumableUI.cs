@@ -62,8 +62,8 @@ public sealed class ConsumableUI : Behaviour
 
     private bool started;
 
-    /// <summary>Every row of the four sections, in the screen's order.</summary>
-    public IEnumerable<(string Id, string Name, PartRowUI Row)> AllRows =>
+    // Every row of the four sections, in the screen's order.
+    private IEnumerable<(string Id, string Name, PartRowUI Row)> AllRows =>
         engineParts.Rows.Concat(transmissionParts.Rows).Concat(suspensionParts.Rows).Concat(generalParts.Rows);
 
     protected override void OnEnable()

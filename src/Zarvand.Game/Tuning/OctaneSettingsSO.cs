@@ -3,9 +3,6 @@ namespace Zarvand.Game.Tuning;
 /// <summary>The fuel grades on sale: each adds torque for a distance, then runs out.</summary>
 public sealed class OctaneSettingsSO
 {
-    /// <summary>The name the grades are known by when a car is given none.</summary>
-    public const string ResourceName = "OctaneSettings";
-
     public List<OctaneData> octanes = [];
 
     /// <summary>The first grade whose id is exactly <paramref name="id"/>, or null.</summary>

@@ -6,7 +6,7 @@ namespace Zarvand.Game.Content.Tuning;
 /// <summary>The fuel grades the garage sells, from a mild premium to a short-lived racing fuel.</summary>
 public static class OctaneGrades
 {
-    /// <summary>The grades every car is given, known as <see cref="OctaneSettingsSO.ResourceName"/>.</summary>
+    /// <summary>The grades every car is given, and the ones a tuning manager given none falls back to.</summary>
     public static OctaneSettingsSO Settings { get; } = new()
     {
         octanes =
