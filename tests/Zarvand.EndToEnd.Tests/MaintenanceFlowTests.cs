@@ -38,7 +38,7 @@ public class MaintenanceFlowTests
 
     // The panel at the right of the screen, where the rows are (see GarageMaintenance).
     private static readonly Box Rows = new(640, 230, 620, 420);
-    private static readonly Box CarStatus = new(380, 470, 520, 72);
+    private static readonly Box CarStatus = new(400, 520, 480, 60);
 
     [DisplayFact]
     public void ThePlayerBuysFuelDrivesWearsTheCarAndRepairsItForTheCoins()
@@ -61,20 +61,18 @@ public class MaintenanceFlowTests
             foreach (var (part, health) in new[] { ("tires", 42f), ("brake_pads", 61.3f), ("engine_oil", 74.6f), ("shock_absorber", 27f) })
                 store.SetFloat("consumables_0_" + part + "_health", health);
         }
-        var worn = Play(game, "worn", "GarageScene", Open + """
+        var before = Path.Combine(game.Folder, "worn.png");
+        var repaired = Play(game, "repaired", "GarageScene", Open + $"""
 
             press Tab عمومی
             wait 5
-            """);
-        var repaired = Play(game, "repaired", "GarageScene", Open + """
-
-            press Tab عمومی
-            wait 5
+            screenshot {before}
             press Repair tires
             wait 5
             press Repair All
             wait 20
             """);
+        var worn = PngImage.Load(before);
 
         Assert.True(Count(worn, Rows, IsOrange) > 200, "The worn tyres' row is not orange.");
         Assert.Equal(0, Count(repaired, Rows, IsOrange));
