@@ -27,6 +27,8 @@ if (args is ["drivefps", .. var driveFpsArgs])
     return DriveDrawBench.Run(driveFpsArgs);
 if (args is ["garage", .. var garageArgs])
     return GarageStripBench.Run(garageArgs);
+if (args is ["tuning", .. var tuningArgs])
+    return TuningBench.Run(tuningArgs);
 if (args is ["rooms", .. var roomArgs])
     return Zarvand.Benchmarks.Rooms.RoomRelayBench.Run(roomArgs);
 if (args is ["roomclients", .. var roomClientArgs])

@@ -76,11 +76,34 @@ public static class GarageScene
     {
         var root = UiFactory.Canvas("Garage").RectTransform;
         GarageTopPanel.Build(root, garage);
-        var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage));
+        GameObject? maintenance = null;
+        var screens = new Dictionary<string, Action>
+        {
+            [GarageSceneTexts.Maintenance] = () => OpenScreen(garage, maintenance!, GarageMaintenance.Open),
+        };
+        var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), screens);
         garage.topObjects = [startPanel.GameObject];
+        maintenance = GarageMaintenance.Build(root, () => CloseScreen(garage, maintenance!));
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         GarageCarStrip.Build(strip, garage);
         GaragePopUps.Build(root, garage);
+    }
+
+    /// <summary>A screen over the garage in place of the menu and the way into the city.</summary>
+    private static void OpenScreen(GarageManager garage, GameObject screen, Action<GameObject, GarageManager> open)
+    {
+        garage.menu?.SetActive(false);
+        foreach (var top in garage.topObjects)
+            top.SetActive(false);
+        open(screen, garage);
+    }
+
+    private static void CloseScreen(GarageManager garage, GameObject screen)
+    {
+        screen.SetActive(false);
+        garage.menu?.SetActive(true);
+        foreach (var top in garage.topObjects)
+            top.SetActive(true);
     }
 
     private static void OpenBrowser(GarageManager garage)
