@@ -9,6 +9,7 @@ using Zarvand.Engine.Scenes;
 using Zarvand.Engine.Storage;
 using Zarvand.Engine.Text;
 using Zarvand.Engine.Timing;
+using Zarvand.Engine.Web;
 
 namespace Zarvand.Engine.Hosting;
 
@@ -82,6 +83,9 @@ public sealed class GameEngine
 
     /// <summary>Clipboard, address opener, device status, notifications and the other platform bridges of this engine.</summary>
     public PlatformServices Platform { get; } = new();
+
+    /// <summary>The HTTP client that <see cref="WebRequest"/>s of this engine go through.</summary>
+    public WebConnection Web { get; } = new();
 
     /// <summary>The player's profile; the engine saves it periodically and on quit.</summary>
     public KeyValueStore? Store { get; set; }
