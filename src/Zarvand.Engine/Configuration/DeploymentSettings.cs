@@ -4,7 +4,7 @@ using Zarvand.Engine.Diagnostics;
 namespace Zarvand.Engine.Configuration;
 
 /// <summary>
-/// Where this build's servers, web resources, links and ad keys are. Built from layers, each over
+/// Where this build's servers, web resources, links and ad keys are (the version is the build's own, not a setting). Built from layers, each over
 /// the one before: built-in defaults (this computer), settings.json in the user's config folder,
 /// ZARVAND_* environment variables, then the command line's overrides. A value that a layer gets
 /// wrong is logged and skipped, so the layer below stays in force; keys are in <see cref="SettingKeys"/>.
@@ -25,16 +25,19 @@ public sealed class DeploymentSettings
         [SettingKeys.NewsUrl] = "http://127.0.0.1:5080/",
         [SettingKeys.LikesUrl] = "http://127.0.0.1:5080/save.php",
         [SettingKeys.UpdateConfigUrl] = "http://127.0.0.1:5080/UpdateConfig.json",
+        [SettingKeys.GiftCodesUrl] = "http://127.0.0.1:5080/GiftCodes.json",
         [SettingKeys.SupportMail] = "support@localhost",
         [SettingKeys.StorePageUrl] = "http://127.0.0.1:5080/store",
         [SettingKeys.PackageId] = "ir.zarvand.game",
         [SettingKeys.InstagramUrl] = "http://127.0.0.1:5080/instagram",
         [SettingKeys.TelegramUrl] = "http://127.0.0.1:5080/telegram",
         [SettingKeys.WebsiteUrl] = "http://127.0.0.1:5080/",
+        [SettingKeys.AdNetworkUrl] = "http://127.0.0.1:5080/ads/",
         [SettingKeys.AdAppKey] = "local-app",
         [SettingKeys.AdRewardedZone] = "local-rewarded",
-        [SettingKeys.AdBannerZone] = "local-banner",
-        [SettingKeys.Version] = "0.1.0",
+        [SettingKeys.AdCarZone] = "local-car",
+        [SettingKeys.AdGarageZone] = "local-garage",
+        [SettingKeys.AdLoadingZone] = "local-loading",
     };
 
     private readonly Dictionary<string, string> values;
@@ -66,6 +69,11 @@ public sealed class DeploymentSettings
 
     public Uri UpdateConfigUrl => new(values[SettingKeys.UpdateConfigUrl]);
 
+    public Uri GiftCodesUrl => new(values[SettingKeys.GiftCodesUrl]);
+
+    /// <summary>Always ends in "/", so the network's paths resolve under it.</summary>
+    public Uri AdNetworkUrl => new(values[SettingKeys.AdNetworkUrl].EndsWith('/') ? values[SettingKeys.AdNetworkUrl] : values[SettingKeys.AdNetworkUrl] + "/");
+
     public string SupportMail => values[SettingKeys.SupportMail];
 
     /// <summary>Links are handed to the desktop as written; a <see cref="Uri"/> would rewrite some of them.</summary>
@@ -83,9 +91,11 @@ public sealed class DeploymentSettings
 
     public string AdRewardedZone => values[SettingKeys.AdRewardedZone];
 
-    public string AdBannerZone => values[SettingKeys.AdBannerZone];
+    public string AdCarZone => values[SettingKeys.AdCarZone];
 
-    public string Version => values[SettingKeys.Version];
+    public string AdGarageZone => values[SettingKeys.AdGarageZone];
+
+    public string AdLoadingZone => values[SettingKeys.AdLoadingZone];
 
     /// <summary>settings.json in ZARVAND_CONFIG_DIR, else in the user's config folder (<c>$XDG_CONFIG_HOME/zarvand</c>, <c>~/.config/zarvand</c>, ApplicationData + "Zarvand").</summary>
     public static string DefaultFilePath(Func<string, string?> environment)
@@ -157,7 +167,7 @@ public sealed class DeploymentSettings
         {
             case SettingKeys.RoomServers:
                 return RoomServerRegion.ParseList(value, out var problem) is null ? problem : null;
-            case SettingKeys.NewsUrl or SettingKeys.LikesUrl or SettingKeys.UpdateConfigUrl:
+            case SettingKeys.NewsUrl or SettingKeys.LikesUrl or SettingKeys.UpdateConfigUrl or SettingKeys.GiftCodesUrl or SettingKeys.AdNetworkUrl:
                 return Uri.TryCreate(value, UriKind.Absolute, out var web) && (web.Scheme == Uri.UriSchemeHttp || web.Scheme == Uri.UriSchemeHttps)
                     ? null
                     : $"'{value}' is not an http or https address";
@@ -169,7 +179,7 @@ public sealed class DeploymentSettings
             case SettingKeys.SupportMail:
                 return MailAddress.TryCreate(value, out _) ? null : $"'{value}' is not a mail address";
             case SettingKeys.RealtimeAppId or SettingKeys.ChatAppId or SettingKeys.VoiceAppId
-                or SettingKeys.PackageId or SettingKeys.Version:
+                or SettingKeys.PackageId:
                 return value.Length == 0 ? "it is empty" : null;
             default:
                 return null;

@@ -18,6 +18,9 @@ public static class SettingKeys
     public const string NewsUrl = "newsUrl";
     public const string LikesUrl = "likesUrl";
     public const string UpdateConfigUrl = "updateConfigUrl";
+
+    /// <summary>The gift-code list, served beside the update file.</summary>
+    public const string GiftCodesUrl = "giftCodesUrl";
     public const string SupportMail = "supportMail";
     public const string StorePageUrl = "storePageUrl";
     public const string PackageId = "packageId";
@@ -25,18 +28,20 @@ public static class SettingKeys
     public const string TelegramUrl = "telegramUrl";
     public const string WebsiteUrl = "websiteUrl";
 
-    /// <summary>Advertising keys; an empty value turns that kind of ad off.</summary>
+    /// <summary>The ad network's base address, its application key and one zone per placement.</summary>
+    public const string AdNetworkUrl = "adNetworkUrl";
     public const string AdAppKey = "adAppKey";
     public const string AdRewardedZone = "adRewardedZone";
-    public const string AdBannerZone = "adBannerZone";
-    public const string Version = "version";
+    public const string AdCarZone = "adCarZone";
+    public const string AdGarageZone = "adGarageZone";
+    public const string AdLoadingZone = "adLoadingZone";
 
     public static IReadOnlyList<string> All { get; } =
     [
         RoomServers, RealtimeAppId, ChatAppId, VoiceAppId,
-        NewsUrl, LikesUrl, UpdateConfigUrl, SupportMail, StorePageUrl, PackageId,
+        NewsUrl, LikesUrl, UpdateConfigUrl, GiftCodesUrl, SupportMail, StorePageUrl, PackageId,
         InstagramUrl, TelegramUrl, WebsiteUrl,
-        AdAppKey, AdRewardedZone, AdBannerZone, Version,
+        AdNetworkUrl, AdAppKey, AdRewardedZone, AdCarZone, AdGarageZone, AdLoadingZone,
     ];
 
     /// <summary>The environment variable that sets <paramref name="key"/>: "ZARVAND_" + upper snake case.</summary>

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Zarvand.Engine.Assets;
+using Zarvand.Engine.Configuration;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Input;
 using Zarvand.Engine.Objects;
@@ -83,6 +84,9 @@ public sealed class GameEngine
 
     /// <summary>Clipboard, address opener, device status, notifications and the other platform bridges of this engine.</summary>
     public PlatformServices Platform { get; } = new();
+
+    /// <summary>Where this build's servers, web resources and ad keys are; the executable sets the ones it read at start.</summary>
+    public DeploymentSettings Settings { get; set; } = DeploymentSettings.Defaults;
 
     /// <summary>The HTTP client that <see cref="WebRequest"/>s of this engine go through.</summary>
     public WebConnection Web { get; } = new();

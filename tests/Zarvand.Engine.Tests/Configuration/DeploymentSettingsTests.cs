@@ -40,7 +40,7 @@ public sealed class DeploymentSettingsTests : IDisposable
     [InlineData(SettingKeys.RealtimeAppId, "ZARVAND_REALTIME_APP_ID")]
     [InlineData(SettingKeys.UpdateConfigUrl, "ZARVAND_UPDATE_CONFIG_URL")]
     [InlineData(SettingKeys.AdRewardedZone, "ZARVAND_AD_REWARDED_ZONE")]
-    [InlineData(SettingKeys.Version, "ZARVAND_VERSION")]
+    [InlineData(SettingKeys.AdGarageZone, "ZARVAND_AD_GARAGE_ZONE")]
     public void EnvironmentVariablesAreTheKeyInUpperSnakeCase(string key, string variable) =>
         Assert.Equal(variable, SettingKeys.EnvironmentVariable(key));
 
@@ -57,7 +57,8 @@ public sealed class DeploymentSettingsTests : IDisposable
               "supportMail": "help@example.org", "storePageUrl": "market://details?id=org.example",
               "packageId": "org.example", "instagramUrl": "https://instagram.example/z",
               "telegramUrl": "https://t.example/z", "websiteUrl": "https://example.org/",
-              "adAppKey": "key", "adRewardedZone": "rewarded", "adBannerZone": "banner", "version": "1.4.2",
+              "adNetworkUrl": "https://ads.example.org/", "giftCodesUrl": "https://cdn.example.org/GiftCodes.json",
+              "adAppKey": "key", "adRewardedZone": "rewarded", "adCarZone": "car", "adGarageZone": "garage", "adLoadingZone": "loading",
             }
             """);
         using var log = new CapturedLog();
@@ -75,8 +76,9 @@ public sealed class DeploymentSettingsTests : IDisposable
         Assert.Equal("https://instagram.example/z", s.InstagramUrl);
         Assert.Equal("https://t.example/z", s.TelegramUrl);
         Assert.Equal("https://example.org/", s.WebsiteUrl);
-        Assert.Equal(("key", "rewarded", "banner"), (s.AdAppKey, s.AdRewardedZone, s.AdBannerZone));
-        Assert.Equal("1.4.2", s.Version);
+        Assert.Equal("https://ads.example.org/", s.AdNetworkUrl.ToString());
+        Assert.Equal("https://cdn.example.org/GiftCodes.json", s.GiftCodesUrl.ToString());
+        Assert.Equal(("key", "rewarded", "car", "garage", "loading"), (s.AdAppKey, s.AdRewardedZone, s.AdCarZone, s.AdGarageZone, s.AdLoadingZone));
         Assert.False(log.Contains(SettingsPath));
     }
 
@@ -86,26 +88,25 @@ public sealed class DeploymentSettingsTests : IDisposable
         var s = DeploymentSettings.Load(SettingsPath, Variables(), null);
 
         Assert.Equal([new RoomServerRegion("local", "127.0.0.1:5055")], s.RoomServers);
-        foreach (var address in (Uri[])[s.NewsUrl, s.LikesUrl, s.UpdateConfigUrl, new(s.StorePageUrl), new(s.InstagramUrl), new(s.TelegramUrl), new(s.WebsiteUrl)])
+        foreach (var address in (Uri[])[s.NewsUrl, s.LikesUrl, s.UpdateConfigUrl, s.GiftCodesUrl, s.AdNetworkUrl, new(s.StorePageUrl), new(s.InstagramUrl), new(s.TelegramUrl), new(s.WebsiteUrl)])
             Assert.True(address.IsLoopback, $"{address} is on this computer");
-        Assert.Equal("0.1.0", s.Version);
         Assert.Equal(DeploymentSettings.Defaults.Values, s.Values);
         Assert.Equal(SettingKeys.All.Order(), s.Values.Keys.Order());
     }
 
-    // The file sets version 2.0 and something wrong; the environment and command line still apply.
+    // The file sets the package id and something wrong; the environment and command line still apply.
     [Theory]
-    [InlineData("""{ "version": "2.0", "newsUrl": """, "not valid JSON", false)]
+    [InlineData("""{ "packageId": "ir.two", "newsUrl": """, "not valid JSON", false)]
     [InlineData("", "not valid JSON", false)]
-    [InlineData("""[ { "version": "2.0" } ]""", "must hold one JSON object", false)]
-    [InlineData("""{ "version": "2.0", "newsUrl": 5 }""", "'newsUrl' must be a text", true)]
-    [InlineData("""{ "version": "2.0", "newsUrl": "/srv/news" }""", "not an http or https address", true)]
-    [InlineData("""{ "version": "2.0", "roomServers": "eu" }""", "not name=host:port", true)]
-    [InlineData("""{ "version": "2.0", "roomServers": "eu=host:99999" }""", "port from 1 to 65535", true)]
-    [InlineData("""{ "version": "2.0", "roomServers": [ { "name": "eu" } ] }""", "'roomServers' must be a text", true)]
-    [InlineData("""{ "version": "2.0", "supportMail": "nobody" }""", "not a mail address", true)]
-    [InlineData("""{ "version": "2.0", "chatAppId": "" }""", "it is empty", true)]
-    public void AMalformedSettingsFileIsLoggedAndTheOtherLayersStay(string content, string error, bool versionKept)
+    [InlineData("""[ { "packageId": "ir.two" } ]""", "must hold one JSON object", false)]
+    [InlineData("""{ "packageId": "ir.two", "newsUrl": 5 }""", "'newsUrl' must be a text", true)]
+    [InlineData("""{ "packageId": "ir.two", "newsUrl": "/srv/news" }""", "not an http or https address", true)]
+    [InlineData("""{ "packageId": "ir.two", "roomServers": "eu" }""", "not name=host:port", true)]
+    [InlineData("""{ "packageId": "ir.two", "roomServers": "eu=host:99999" }""", "port from 1 to 65535", true)]
+    [InlineData("""{ "packageId": "ir.two", "roomServers": [ { "name": "eu" } ] }""", "'roomServers' must be a text", true)]
+    [InlineData("""{ "packageId": "ir.two", "supportMail": "nobody" }""", "not a mail address", true)]
+    [InlineData("""{ "packageId": "ir.two", "chatAppId": "" }""", "it is empty", true)]
+    public void AMalformedSettingsFileIsLoggedAndTheOtherLayersStay(string content, string error, bool packageIdKept)
     {
         File.WriteAllText(SettingsPath, content);
         var environment = Variables(("ZARVAND_REALTIME_APP_ID", "from-env"));
@@ -118,7 +119,7 @@ public sealed class DeploymentSettingsTests : IDisposable
             && l.Message.Contains(SettingsPath, StringComparison.Ordinal)
             && l.Message.Contains(error, StringComparison.Ordinal)),
             $"an error names the file and says: {error}");
-        Assert.Equal(versionKept ? "2.0" : "0.1.0", settings.Version);
+        Assert.Equal(packageIdKept ? "ir.two" : DeploymentSettings.Defaults.PackageId, settings.PackageId);
         Assert.Equal("http://127.0.0.1:5080/", settings.NewsUrl.ToString());
         Assert.Equal(DeploymentSettings.Defaults.RoomServers, settings.RoomServers);
         Assert.Equal(DeploymentSettings.Defaults.ChatAppId, settings.ChatAppId);
