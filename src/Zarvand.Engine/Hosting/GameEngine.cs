@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Zarvand.Engine.Assets;
+using Zarvand.Engine.Audio;
 using Zarvand.Engine.Configuration;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Input;
@@ -87,6 +88,9 @@ public sealed class GameEngine
 
     /// <summary>Where this build's servers, web resources and ad keys are; the executable sets the ones it read at start.</summary>
     public DeploymentSettings Settings { get; set; } = DeploymentSettings.Defaults;
+
+    /// <summary>The level every sound source goes through, unless it bypasses it.</summary>
+    public AudioMixer Mixer { get; } = new();
 
     /// <summary>The HTTP client that <see cref="WebRequest"/>s of this engine go through.</summary>
     public WebConnection Web { get; } = new();

@@ -2,6 +2,7 @@ using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.UI.Widgets;
+using Zarvand.Game.Garage;
 
 namespace Zarvand.Game.Core;
 
@@ -17,6 +18,12 @@ public sealed class bar : Behaviour
     public int coin;
     public Text? coinText;
 
+    /// <summary>
+    /// The garage this holder sits in, if any: its live balance is the one paid into, so that the garage's
+    /// next purchase does not write an older balance over the payment.
+    /// </summary>
+    public GarageManager? garage;
+
     protected override void Start()
     {
         if (GameEngine.Current.Store is { } store)
@@ -28,6 +35,13 @@ public sealed class bar : Behaviour
 
     public void AddCoin(int idn)
     {
+        if (garage is not null)
+        {
+            garage.AddCoins(idn);
+            coin = garage.coin;
+            ShowBalance();
+            return;
+        }
         coin += idn;
         SaveC();
     }
