@@ -6,6 +6,7 @@ using Zarvand.Engine.Input;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Rendering;
 using Zarvand.Engine.Timing;
+using Zarvand.Engine.UI.Events;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Core;
 
@@ -47,7 +48,8 @@ public sealed class BarbariCash : Behaviour
         elapsedTime += Time.DeltaTime;
         UpdateTimerText();
         UpdateCoinText();
-        if (GameEngine.Current.Input.GetKeyDown(Key.Space))
+        // A space typed into a text field is not a request to pay.
+        if (GameEngine.Current.Input.GetKeyDown(Key.Space) && EventSystem.Current.Selected?.GetComponent<InputField>() is null)
             ShowRewardDebugLog();
     }
 

@@ -11,7 +11,7 @@ using Zarvand.Game.Startup;
 namespace Zarvand.Game.Scenes;
 
 /// <summary>
-/// The garage's main menu down the right side (the car browser, the sale, and the screens still to come)
+/// The garage's main menu down the right side (the car browser, the sale, the news, and the screens still to come)
 /// and the way into the city along the bottom: free drive or a parking mission.
 /// </summary>
 internal static class GarageMenu
@@ -19,8 +19,8 @@ internal static class GarageMenu
     public const float Width = 300f;
     public const float Top = GarageTopPanel.Margin * 2f + GarageTopPanel.Height;
 
-    /// <summary>Builds the menu into the garage's <c>menu</c> and answers the start panel, which hides while browsing.</summary>
-    public static RectTransform Build(RectTransform root, GarageManager garage, Action openBrowser)
+    /// <summary>Builds the menu into the garage's <c>menu</c> and answers the start panel, which hides while browsing; <paramref name="newsButton"/> makes the news button.</summary>
+    public static RectTransform Build(RectTransform root, GarageManager garage, Action openBrowser, Func<RectTransform, Button> newsButton)
     {
         var menu = UiFactory.Panel(root, "Menu").Place(Anchor.TopRight, new Vector2(-GarageTopPanel.Margin, Top), new Vector2(Width, 452f));
         var column = menu.AddChild("Items");
@@ -48,7 +48,12 @@ internal static class GarageMenu
             pair.Spacing = Theme.SpacingSmall;
             pair.ChildForceExpandWidth = true;
             foreach (var screen in screens.Skip(i).Take(2))
-                GarageWidgets.Soon(row, screen);
+            {
+                if (screen == GarageServiceTexts.News)
+                    newsButton(row);
+                else
+                    GarageWidgets.Soon(row, screen);
+            }
             if (i + 1 >= screens.Length)
                 row.AddChild("Gap").GameObject.AddComponent<LayoutElement>().FlexibleWidth = 1f;
         }

@@ -74,12 +74,15 @@ public static class GarageScene
     private static void Screens(GarageManager garage)
     {
         var root = UiFactory.Canvas("Garage").RectTransform;
+        var services = new GarageServices();
         GarageTopPanel.Build(root, garage);
-        var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage));
+        var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), services.NewsButton);
         garage.topObjects = [startPanel.GameObject];
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         GarageCarStrip.Build(strip, garage);
+        services.Column(root, garage);
         GaragePopUps.Build(root, garage);
+        services.PopUps(root, garage);
     }
 
     private static void OpenBrowser(GarageManager garage)

@@ -31,6 +31,6 @@ public static class GarageSceneTexts
     /// <summary>The later screens, each a button that waits for its screen.</summary>
     public static readonly string[] LaterScreens =
     [
-        "شخصی‌سازی", "رنگ و پلاک", "تیونینگ", "تعمیر و نگهداری", "کنترل موتور", "داینو", "اخبار", "آنلاین", "تنظیمات",
+        "شخصی‌سازی", "رنگ و پلاک", "تیونینگ", "تعمیر و نگهداری", "کنترل موتور", "داینو", GarageServiceTexts.News, "آنلاین", "تنظیمات",
     ];
 }

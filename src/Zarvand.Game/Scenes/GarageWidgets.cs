@@ -26,7 +26,7 @@ internal static class GarageWidgets
     {
         var button = UiFactory.Button(parent, "", kind: kind);
         button.GameObject.Name = name;
-        button.GetComponentInChildren<RtlText>()!.GameObject.SetActive(false);
+        button.GetComponentInChildren<RtlText>(includeInactive: true)!.GameObject.SetActive(false);
         label = Stored(button.RectTransform, name + " Label", Theme.BodySize, bold: kind == ButtonKind.Accent);
         label.RectTransform.Stretch(Theme.Spacing, 0f, Theme.Spacing, 0f);
         label.Alignment = TextAlignment.Center;

@@ -69,7 +69,7 @@ public sealed class MusicFileBrowser : Behaviour
             return;
         var row = GameObject.Instantiate(rowTemplate, contentParent);
         row.SetActive(true);
-        if (row.GetComponentInChildren<RtlText>() is { } label)
+        if (row.GetComponentInChildren<RtlText>(includeInactive: true) is { } label)
             label.Value = Path.GetRelativePath(folder, file);
         row.GetComponent<Button>()?.OnClick.AddListener(() => Pick(file));
     }
