@@ -15,8 +15,11 @@ internal static class AdScreens
     /// <summary>A banner frame, hidden until its ad arrives: the picture at the left, the promotion's title and an "ad" tag at the right.</summary>
     public static T Banner<T>(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) where T : NativeBanner, new()
     {
-        var frame = UiFactory.Panel(parent, name).Place(anchor, position, size);
-        var banner = frame.GameObject.AddComponent<T>();
+        // The component stays on while its frame hides, so that it can ask for an ad and show it.
+        var holder = parent.AddChild(name + " Ad").Place(anchor, position, size);
+        var banner = holder.GameObject.AddComponent<T>();
+        var frame = UiFactory.Panel(holder, name);
+        frame.Stretch();
         banner.AdParent = frame.GameObject;
         var pictureWidth = (size.Y - 16f) * AdPictures.Width / AdPictures.Height;
         banner.adImage = frame.AddChild<RawImage>(name + " Picture");
@@ -38,6 +41,7 @@ internal static class AdScreens
         banner.adTitle.RectTransform.Stretch(pictureWidth + 20f, 36f, Theme.Spacing, 8f);
         banner.adTitle.FontSize = Theme.BodySize;
         banner.adTitle.Bold = true;
+        frame.GameObject.SetActive(false);
         return banner;
     }
 
@@ -48,20 +52,20 @@ internal static class AdScreens
         var root = canvas.RectTransform;
         var backdrop = root.AddChild<Image>("Video Backdrop");
         backdrop.RectTransform.Stretch();
-        backdrop.Color = new Color(0f, 0f, 0f, 0.96f);
+        backdrop.Color = Color.Black;
         var video = canvas.GameObject.AddComponent<RewardedVideo>();
         video.picture = root.AddChild<RawImage>("Video Picture");
-        video.picture.RectTransform.Place(Anchor.Center, new Vector2(0f, -40f), new Vector2(853f, 480f));
+        video.picture.RectTransform.Place(Anchor.Center, new Vector2(0f, -70f), new Vector2(768f, 432f));
         video.titleText = UiFactory.Title(root, "");
-        video.titleText.RectTransform.Place(Anchor.Bottom, new Vector2(0f, -120f), new Vector2(853f, 44f));
+        video.titleText.RectTransform.Place(Anchor.Bottom, new Vector2(0f, -160f), new Vector2(768f, 44f));
         video.titleText.Alignment = TextAlignment.Center;
         video.bodyText = UiFactory.Body(root, "");
-        video.bodyText.RectTransform.Place(Anchor.Bottom, new Vector2(0f, -84f), new Vector2(853f, 32f));
+        video.bodyText.RectTransform.Place(Anchor.Bottom, new Vector2(0f, -126f), new Vector2(768f, 32f));
         video.bodyText.Alignment = TextAlignment.Center;
         video.countdownText = UiFactory.Body(root, "", secondary: true);
         video.countdownText.RectTransform.Place(Anchor.TopRight, new Vector2(-24f, 20f), new Vector2(300f, 32f));
         var track = root.AddChild<Image>("Video Progress");
-        track.RectTransform.Place(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(853f, 6f));
+        track.RectTransform.Place(Anchor.Bottom, new Vector2(0f, -24f), new Vector2(768f, 6f));
         track.Color = Theme.Track with { A = 0.8f };
         video.progressFill = track.RectTransform.AddChild<Image>("Video Progress Fill");
         video.progressFill.RectTransform.Stretch();
@@ -73,7 +77,7 @@ internal static class AdScreens
         video.closeButton.RectTransform.Place(Anchor.TopLeft, new Vector2(20f, 16f), new Vector2(110f, 44f));
         video.collectButton = UiFactory.Button(root, GarageServiceTexts.Collect, kind: ButtonKind.Accent);
         video.collectButton.GameObject.Name = "Collect Video Reward";
-        video.collectButton.RectTransform.Place(Anchor.Bottom, new Vector2(0f, -160f), new Vector2(240f, Theme.ButtonHeight));
+        video.collectButton.RectTransform.Place(Anchor.Bottom, new Vector2(0f, -62f), new Vector2(240f, Theme.ButtonHeight));
         canvas.GameObject.SetActive(false);
         return video;
     }

@@ -133,6 +133,8 @@ internal static class GarageRewardScreens
         watch.GameObject.Name = "Watch Video";
         watch.RectTransform.Place(Anchor.Bottom, new Vector2(0f, -Theme.PanelPadding), new Vector2(220f, Theme.ButtonHeight));
 
+        // Built before the reward, so that a video watched to the end shows its reward on top.
+        rewarded.ClosePanel = Notice(root, "Video Closed", GarageServiceTexts.VideoClosed);
         var reward = ServicePopUp.Build(root, "Video Reward", GarageServiceTexts.Reward, new Vector2(480f, 260f));
         reward.Line(GarageServiceTexts.RewardBody, 80f, 60f).Alignment = TextAlignment.Center;
         var take = UiFactory.Button(reward.Card, GarageServiceTexts.TakeCoins, () =>
@@ -146,7 +148,6 @@ internal static class GarageRewardScreens
         reward.CloseButton.GameObject.SetActive(false);
         rewarded.adRewardPanel = reward.Root;
 
-        rewarded.ClosePanel = Notice(root, "Video Closed", GarageServiceTexts.VideoClosed);
         rewarded.ErrorPanel = Notice(root, "Video Error", GarageServiceTexts.VideoError);
         return popUp.Root;
     }

@@ -26,7 +26,7 @@ public static class GarageServiceTexts
     public const string Reward = "جایزهٔ ویدیو";
     public const string RewardBody = "ویدیو را تا پایان دیدید؛ ۵۰۰ سکه جایزهٔ شماست.";
     public const string TakeCoins = "دریافت ۵۰۰ سکه";
-    public const string VideoClosed = "ویدیو پیش از پایان بسته شد؛ جایزه‌ای داده نشد.";
+    public const string VideoClosed = "ویدیو بسته شد. جایزه فقط برای ویدیویی است که تا پایان دیده شود.";
     public const string VideoError = "فعلاً ویدیویی برای نمایش نیست. کمی بعد دوباره امتحان کنید.";
     public const string Music = "موسیقی";
     public const string Pick = "انتخاب آهنگ";

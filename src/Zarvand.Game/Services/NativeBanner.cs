@@ -4,7 +4,7 @@ using Zarvand.Engine.UI.Widgets;
 
 namespace Zarvand.Game.Services;
 
-/// <summary>What the three native banners share: the frame hidden until an ad is ready, the picture, and the show step.</summary>
+/// <summary>What the three native banners share: the frame (which the scene hides until an ad is ready), the picture, and the show step.</summary>
 public abstract class NativeBanner : Behaviour
 {
     public GameObject? AdParent;
@@ -14,8 +14,6 @@ public abstract class NativeBanner : Behaviour
     public RtlText? adTitle;
 
     protected abstract string ResponseId { get; set; }
-
-    protected override void Awake() => AdParent?.SetActive(false);
 
     public void Show() => AdKit.Show(this, ResponseId, promotion =>
     {
