@@ -27,11 +27,12 @@ public static class MusicFiles
         var clean = new StringBuilder(last.Length);
         foreach (var c in last)
             clean.Append(char.IsControl(c) || invalid.Contains(c) || c is ':' or '*' or '?' or '"' or '<' or '>' or '|' ? '_' : c);
-        var name = clean.ToString().Trim().TrimStart('.').Trim();
+        var name = clean.ToString().Trim();
         var extension = Path.GetExtension(name);
-        if (extension.Length > 12)
+        if (extension.Length > 12 || extension.Length == name.Length)
             extension = "";
-        var stem = name[..^extension.Length].Trim();
+        // No leading dots: the copy is never hidden, and never "." or "..".
+        var stem = name[..^extension.Length].TrimStart('.').Trim();
         if (stem.Length == 0)
             stem = "track";
         if (stem.Length + extension.Length > MaxNameLength)

@@ -48,6 +48,8 @@ public sealed class OnlineMusicPlayer : Behaviour
     /// <summary>Picks a file when the desktop has no dialog of its own.</summary>
     public MusicFileBrowser? fallbackPicker;
 
+    private bool barPressed;
+
     protected override void Start()
     {
         audioSource = GameObject.AddComponent<AudioSource>();
@@ -69,11 +71,13 @@ public sealed class OnlineMusicPlayer : Behaviour
 
     protected override void Update()
     {
-        if (timeSlider is not null)
+        // The seek bar's pointer down and up are its drag's start and end.
+        if (timeSlider is not null && timeSlider.IsPressed != barPressed)
         {
-            if (timeSlider.IsPressed && !isDragging)
+            barPressed = timeSlider.IsPressed;
+            if (barPressed)
                 StartDrag();
-            else if (!timeSlider.IsPressed && isDragging)
+            else
                 EndDrag();
         }
         if (audioSource is not { } source)

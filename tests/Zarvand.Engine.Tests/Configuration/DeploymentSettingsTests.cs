@@ -149,10 +149,10 @@ public sealed class DeploymentSettingsTests : IDisposable
         File.WriteAllText(SettingsPath, """{ "newsurl": "http://file/", "newUrl": "http://typo/" }""");
         using var log = new CapturedLog();
 
-        var settings = DeploymentSettings.Load(SettingsPath, Variables(), new Dictionary<string, string> { ["ADBANNERZONE"] = "cli-banner", ["nope"] = "x" });
+        var settings = DeploymentSettings.Load(SettingsPath, Variables(), new Dictionary<string, string> { ["ADGARAGEZONE"] = "cli-banner", ["nope"] = "x" });
 
         Assert.Equal("http://file/", settings.NewsUrl.ToString());
-        Assert.Equal("cli-banner", settings.AdBannerZone);
+        Assert.Equal("cli-banner", settings.AdGarageZone);
         Assert.True(log.Contains($"Unknown setting 'newUrl' in settings file '{SettingsPath}'", LogLevel.Warning));
         Assert.True(log.Contains("Unknown setting 'nope' in command line", LogLevel.Warning));
     }
