@@ -77,6 +77,7 @@ public sealed class WebServicesHost : IAsyncDisposable
     {
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        Likes.Dispose();
     }
 
     private static void Map(WebApplication app, DataFolder data, LikesEndpoint likes, AdNetwork ads)

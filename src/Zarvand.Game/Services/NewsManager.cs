@@ -218,7 +218,7 @@ public sealed class NewsManager : Behaviour
         if (loaded is null)
         {
             var why = request.Result == WebRequestResult.Success ? "the feed is not valid news JSON" : request.Error;
-            Log.Error("Error loading news: " + why);
+            Log.Warning("Error loading news: " + why);
             isLoading = false;
             if (newsList?.news is not { Length: > 0 })
                 noNewsIndicator?.SetActive(true);

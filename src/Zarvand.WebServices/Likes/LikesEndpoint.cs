@@ -37,8 +37,8 @@ public sealed class LikesEndpoint(LikeStore store, NewsFeed feed, int maxBodyByt
             store.AddView(call.Id);
             return Results.Json(new { success = true });
         }
-        var recorded = store.TryLike(call.Id, call.Installation);
-        var likes = baseline + store.LikesOf(call.Id);
+        var (recorded, count) = await store.TryLikeAsync(call.Id, call.Installation).ConfigureAwait(false);
+        var likes = baseline + count;
         return recorded
             ? Results.Json(new { success = true, likes })
             : Results.Json(new { success = false, likes, error = "this installation has already liked it" }, statusCode: StatusCodes.Status409Conflict);

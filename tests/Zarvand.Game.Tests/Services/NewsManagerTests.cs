@@ -104,7 +104,7 @@ public sealed class NewsManagerTests
         game.Advance(2.1);
         news.RefreshNews();
         game.RunUntilAnswered(() => !news.isLoading, "the failed refresh");
-        Assert.True(game.Logged("Error loading news: ", LogLevel.Error));
+        Assert.True(game.Logged("Error loading news: ", LogLevel.Warning));
         Assert.Equal(4, Rows(news).Count);
         Assert.False(news.noNewsIndicator!.ActiveSelf);
 
