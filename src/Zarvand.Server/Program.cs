@@ -1,42 +1,30 @@
 using Zarvand.Server;
-using Zarvand.WebServices;
 
-var (options, problem) = ServerOptions.Parse(args);
+var options = ServerOptions.Parse(args, Console.Error, Environment.CurrentDirectory);
 if (options is null)
+    return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
+
+static void Log(string name, string line) =>
+    Console.WriteLine($"{TimeProvider.System.GetLocalNow():yyyy-MM-dd HH:mm:ss} [{name}] {line}");
+
+using var stop = new StopSignal();
+// Each service of the process is one host.
+IServerHost[] hosts =
+[
+    new RoomServiceNode(options.Rooms, line => Log("rooms", line)),
+    new WebServicesNode(options.Web, line => Log("web", line)),
+];
+
+foreach (var host in hosts)
+    await host.StartAsync(stop.Token);
+
+while (!await stop.WaitAsync(options.StatusInterval))
 {
-    Console.Error.WriteLine(problem);
-    Console.Error.WriteLine(ServerOptions.Usage);
-    return 2;
-}
-if (options.Help)
-{
-    Console.WriteLine(ServerOptions.Usage);
-    return 0;
+    foreach (var host in hosts)
+        Log(host.Name, host.StatusLine());
 }
 
-using var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.Cancel();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
-
-await using var web = await WebServicesHost.StartAsync(new WebServicesOptions
-{
-    ListenAddress = options.WebAddress,
-    DataFolder = options.DataFolder,
-    RequestsPerMinute = options.RequestsPerMinute,
-});
-Console.WriteLine($"Web services on {web.BaseAddress} with data in {web.Data.Path}");
-
-try
-{
-    await Task.Delay(Timeout.Infinite, stop.Token);
-}
-catch (OperationCanceledException)
-{
-    // Asked to stop.
-}
-Console.WriteLine("Stopping.");
+foreach (var host in hosts.Reverse())
+    await host.StopAsync();
+Log("server", "Stopped.");
 return 0;

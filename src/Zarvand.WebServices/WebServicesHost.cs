@@ -22,6 +22,7 @@ namespace Zarvand.WebServices;
 public sealed class WebServicesHost : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private long requests;
 
     private WebServicesHost(WebApplication app, DataFolder data, LikeStore likes, AdNetwork ads)
     {
@@ -36,6 +37,9 @@ public sealed class WebServicesHost : IAsyncDisposable
     public LikeStore Likes { get; }
 
     public AdNetwork Ads { get; }
+
+    /// <summary>Requests answered since the start.</summary>
+    public long Requests => Interlocked.Read(ref requests);
 
     /// <summary>Where it listens, ending in "/", with the port it was given when port 0 was asked for.</summary>
     public Uri BaseAddress { get; private set; } = new("http://127.0.0.1/");
@@ -62,11 +66,16 @@ public sealed class WebServicesHost : IAsyncDisposable
             builder.Services.AddRateLimiter(o => LimitEachAddress(o, options.RequestsPerMinute));
 
         var app = builder.Build();
+        var host = new WebServicesHost(app, data, likes, ads);
+        app.Use(next => context =>
+        {
+            Interlocked.Increment(ref host.requests);
+            return next(context);
+        });
         if (options.RequestsPerMinute > 0)
             app.UseRateLimiter();
         Map(app, data, new LikesEndpoint(likes, feed, options.MaxLikeBodyBytes), ads);
 
-        var host = new WebServicesHost(app, data, likes, ads);
         await app.StartAsync(cancel).ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         host.BaseAddress = new Uri(address.EndsWith('/') ? address : address + "/");
