@@ -30,6 +30,13 @@ public sealed class DataFolder
         var target = FileOf(name);
         if (File.Exists(target))
             return;
+        if (name == UpdateFile)
+        {
+            // The release this build is: a fresh server announces no update to the game built with it.
+            var version = Assembly.GetExecutingAssembly().GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+            File.WriteAllText(target, "{\n  \"version\": \"" + version + "\"\n}\n");
+            return;
+        }
         using var sample = Assembly.GetExecutingAssembly().GetManifestResourceStream("SampleData/" + name)
             ?? throw new InvalidOperationException($"The sample {name} is not in the build.");
         using var file = new FileStream(target, FileMode.CreateNew, FileAccess.Write);

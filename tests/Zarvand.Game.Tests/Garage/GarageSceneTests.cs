@@ -43,8 +43,10 @@ public sealed class GarageSceneTests : IDisposable
             .Where(f => f.FieldType.IsClass && f.FieldType != typeof(string) && f.GetValue(garage) is null)
             .Select(f => f.Name);
         Assert.Empty(unset);
-        var soon = game.Engine.Objects.FindObjectsByType<Button>().Where(b => b.GetComponentInChildren<RtlText>()?.Value is { } label && GarageSceneTexts.LaterScreens.Contains(label));
-        Assert.Equal(GarageSceneTexts.LaterScreens.Length, soon.Count(b => !b.Interactable));
+        var menu = game.Engine.Objects.FindObjectsByType<Button>().Where(b => b.GetComponentInChildren<RtlText>()?.Value is { } label && GarageSceneTexts.LaterScreens.Contains(label)).ToList();
+        // Every screen still to come waits, greyed; the news is there already.
+        Assert.Equal(GarageSceneTexts.LaterScreens.Length - 1, menu.Count(b => !b.Interactable));
+        Assert.True(menu.Single(b => b.GetComponentInChildren<RtlText>()!.Value == GarageServiceTexts.News).Interactable);
     }
 
     [Fact]
