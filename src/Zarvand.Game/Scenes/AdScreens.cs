@@ -24,19 +24,8 @@ internal static class AdScreens
         var pictureWidth = (size.Y - 16f) * AdPictures.Width / AdPictures.Height;
         banner.adImage = frame.AddChild<RawImage>(name + " Picture");
         banner.adImage.RectTransform.Place(Anchor.Left, new Vector2(8f, 0f), new Vector2(pictureWidth, size.Y - 16f));
-        var tag = frame.AddChild<Image>("Ad Tag");
-        tag.RectTransform.Place(Anchor.TopRight, new Vector2(-Theme.Spacing, 10f), new Vector2(52f, 22f));
-        tag.Color = Theme.Accent with { A = 0.9f };
-        tag.CornerRadius = Theme.SmallRadius;
-        tag.RaycastTarget = false;
-        var word = tag.RectTransform.AddChild<RtlText>("Ad Tag Label");
-        word.RectTransform.Stretch();
-        word.Value = GarageServiceTexts.Ad;
-        word.FontSize = Theme.SmallSize;
-        word.Bold = true;
-        word.Color = Theme.TextOnAccent;
-        word.Alignment = TextAlignment.Center;
-        word.Wrap = false;
+        GarageWidgets.Tag(frame, "Ad Tag", GarageServiceTexts.Ad, Theme.Accent with { A = 0.9f }, Theme.TextOnAccent)
+            .RectTransform.Place(Anchor.TopRight, new Vector2(-Theme.Spacing, 10f), new Vector2(52f, 22f));
         banner.adTitle = frame.AddChild<RtlText>(name + " Title");
         banner.adTitle.RectTransform.Stretch(pictureWidth + 20f, 36f, Theme.Spacing, 8f);
         banner.adTitle.FontSize = Theme.BodySize;
@@ -82,8 +71,8 @@ internal static class AdScreens
         return video;
     }
 
-    /// <summary>The update page, shown once when the update file names a newer version, and the installed version in a corner.</summary>
-    public static void UpdateCheck(RectTransform root)
+    /// <summary>The update page, shown once when the update file names a newer version, and the installed version in a corner; answers the version's label.</summary>
+    public static GameObject UpdateCheck(RectTransform root)
     {
         var settings = GameEngine.Current.Settings;
         var popUp = ServicePopUp.Build(root, "Update", GarageServiceTexts.UpdateTitle, new Vector2(520f, 280f));
@@ -107,5 +96,6 @@ internal static class AdScreens
         version.Color = Theme.TextSecondary with { A = 0.7f };
         version.Alignment = TextAlignment.Left;
         version.GameObject.AddComponent<ShowGameVersion>().versionText = version;
+        return version.GameObject;
     }
 }

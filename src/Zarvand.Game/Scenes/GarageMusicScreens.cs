@@ -43,13 +43,7 @@ internal static class GarageMusicScreens
         UiFactory.Button(controls, GarageServiceTexts.Pause, player.PauseMusic).GameObject.Name = "Pause Music";
         UiFactory.Button(controls, GarageServiceTexts.Stop, player.StopMusic).GameObject.Name = "Stop Music";
 
-        var volume = popUp.Card.AddChild("Music Volume");
-        volume.Place(Anchor.TopRight, new Vector2(-Theme.PanelPadding, 322f), new Vector2(popUp.Width, 34f));
-        var label = UiFactory.Body(volume, GarageServiceTexts.MusicVolume);
-        label.RectTransform.Place(Anchor.Right, Vector2.Zero, new Vector2(140f, 34f));
-        player.volumeSlider = UiFactory.Slider(volume, 0f, 1f, 0.8f);
-        player.volumeSlider.GameObject.Name = "Music Volume Slider";
-        player.volumeSlider.RectTransform.Stretch(0f, 4f, 156f, 4f);
+        player.volumeSlider = SliderRow(popUp, "Music Volume", GarageServiceTexts.MusicVolume, 140f, 322f, 0.8f);
         return popUp.Root;
     }
 
@@ -60,13 +54,7 @@ internal static class GarageMusicScreens
         mute.muteToggle = UiFactory.Toggle(popUp.Card, GarageServiceTexts.Mute, false);
         mute.muteToggle.GameObject.Name = "Mute Toggle";
         mute.muteToggle.RectTransform.Place(Anchor.TopRight, new Vector2(-Theme.PanelPadding, 84f), new Vector2(popUp.Width, Theme.ControlHeight));
-        var volume = popUp.Card.AddChild("Master Volume");
-        volume.Place(Anchor.TopRight, new Vector2(-Theme.PanelPadding, 150f), new Vector2(popUp.Width, 34f));
-        var label = UiFactory.Body(volume, GarageServiceTexts.MasterVolume);
-        label.RectTransform.Place(Anchor.Right, Vector2.Zero, new Vector2(170f, 34f));
-        mute.masterVolumeSlider = UiFactory.Slider(volume, 0f, 1f, 1f);
-        mute.masterVolumeSlider.GameObject.Name = "Master Volume Slider";
-        mute.masterVolumeSlider.RectTransform.Stretch(0f, 4f, 186f, 4f);
+        mute.masterVolumeSlider = SliderRow(popUp, "Master Volume", GarageServiceTexts.MasterVolume, 170f, 150f, 1f);
         return popUp.Root;
     }
 
@@ -97,6 +85,19 @@ internal static class GarageMusicScreens
         empty.GameObject.SetActive(false);
         browser.emptyIndicator = empty.GameObject;
         return browser;
+    }
+
+    /// <summary>A line across the card at <paramref name="top"/>: its label at the right, a 0..1 slider filling the rest.</summary>
+    private static Slider SliderRow(ServicePopUp popUp, string name, string logicalLabel, float labelWidth, float top, float value)
+    {
+        var row = popUp.Card.AddChild(name);
+        row.Place(Anchor.TopRight, new Vector2(-Theme.PanelPadding, top), new Vector2(popUp.Width, 34f));
+        var label = UiFactory.Body(row, logicalLabel);
+        label.RectTransform.Place(Anchor.Right, Vector2.Zero, new Vector2(labelWidth, 34f));
+        var slider = UiFactory.Slider(row, 0f, 1f, value);
+        slider.GameObject.Name = name + " Slider";
+        slider.RectTransform.Stretch(0f, 4f, labelWidth + 16f, 4f);
+        return slider;
     }
 
     private static Text Time(RectTransform parent, string name, Vector2 anchor)

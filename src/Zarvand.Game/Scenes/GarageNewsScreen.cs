@@ -65,18 +65,8 @@ internal static class GarageNewsScreen
         size.MinWidth = 0f;
         size.PreferredWidth = 0f;
         size.PreferredHeight = Theme.ControlHeight;
-        var badge = button.RectTransform.AddChild<Image>("News Badge");
+        var badge = GarageWidgets.Tag(button.RectTransform, "News Badge", GarageServiceTexts.NewBadge, Theme.Bad, Theme.Text);
         badge.RectTransform.Place(Anchor.TopLeft, new Vector2(-6f, -8f), new Vector2(48f, 22f));
-        badge.Color = Theme.Bad;
-        badge.CornerRadius = Theme.SmallRadius;
-        badge.RaycastTarget = false;
-        var word = badge.RectTransform.AddChild<RtlText>("News Badge Label");
-        word.RectTransform.Stretch();
-        word.Value = GarageServiceTexts.NewBadge;
-        word.FontSize = Theme.SmallSize;
-        word.Bold = true;
-        word.Alignment = TextAlignment.Center;
-        word.Wrap = false;
         badge.GameObject.SetActive(false);
         return button;
     }
@@ -98,17 +88,18 @@ internal static class GarageNewsScreen
         row.GameObject.Name = "News Row";
         row.GetComponentInChildren<RtlText>(includeInactive: true)!.GameObject.SetActive(false);
         var layout = row.GetComponent<LayoutElement>()!;
-        layout.PreferredHeight = 76f;
+        layout.PreferredHeight = 96f;
         layout.MinWidth = 0f;
         var news = row.GameObject.AddComponent<NewsButton>();
 
         news.titleText = row.RectTransform.AddChild<RtlText>("Row Title");
-        news.titleText.RectTransform.Stretch(70f, 8f, Theme.Spacing, 34f);
-        news.titleText.FontSize = Theme.BodySize;
+        // Two lines for a long title, below the pin's corner.
+        news.titleText.RectTransform.Stretch(44f, 6f, Theme.Spacing, 36f);
+        news.titleText.FontSize = Theme.SmallSize + 1f;
         news.titleText.Bold = true;
-        news.titleText.Wrap = false;
+        news.titleText.VerticalAlignment = VerticalAlignment.Top;
         news.dateText = row.RectTransform.AddChild<RtlText>("Row Date");
-        news.dateText.RectTransform.Stretch(70f, 42f, Theme.Spacing, 8f);
+        news.dateText.RectTransform.Stretch(80f, 62f, Theme.Spacing, 8f);
         news.dateText.FontSize = Theme.SmallSize;
         news.dateText.Color = Theme.TextSecondary;
         news.dateText.Wrap = false;

@@ -55,7 +55,8 @@ internal sealed class GarageServices
         video = GarageRewardScreens.VideoScreen(root, garage, AdScreens.VideoStage());
         music = GarageMusicScreens.PlayerScreen(root);
         sound = GarageMusicScreens.SoundScreen(root);
-        AdScreens.UpdateCheck(root);
+        // The version's corner is the car strip's while browsing.
+        garage.topObjects = [.. garage.topObjects, AdScreens.UpdateCheck(root)];
 
         // A gift box from the stock opens the loot box; the other items are kept for the screens that use them.
         foreach (var item in stock.GetComponentsInChildren<ItemButton>(includeInactive: true))
