@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Zarvand.Engine.Configuration;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Storage;
+using Zarvand.Game.Services;
 using Zarvand.WebServices;
 
 namespace Zarvand;

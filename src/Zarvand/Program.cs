@@ -1,10 +1,10 @@
 using Zarvand;
-using Zarvand.Engine.Configuration;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Platform;
 using Zarvand.Engine.Storage;
 using Zarvand.Game.Scenes;
+using Zarvand.Game.Services;
 
 var (options, problem) = LaunchOptions.Parse(args);
 if (options is null)
@@ -57,7 +57,7 @@ internal static class Launcher
 {
     public static int Run(LaunchOptions options, ProfileLocation location)
     {
-        var settings = DeploymentSettings.ForCurrentUser(options.SettingOverrides);
+        var settings = GameSettings.ForCurrentUser(options.SettingOverrides);
         Log.Info($"Zarvand {ApplicationVersion.Installed}, profile in {location.Folder}");
 
         using var store = KeyValueStore.Open(location.ProfileFile);

@@ -115,13 +115,13 @@ public sealed partial class ServicesFlowTests
         Run(game, Video, "video");
         Assert.Contains("onReward local-rewarded", game.Output, StringComparison.Ordinal);
         using (var store = Store(game))
-            Assert.Equal(ProfileFormat.StartingBalance + 500, CoinStorage.LoadBalance(store));
+            Assert.Equal(ProfileFormat.StartingBalance + 500, Wallet.Decode(store.GetString(Wallet.Key, Wallet.DefaultStoredForm)));
 
         Run(game, Rewards, "rewards");
         var prize = LootCoins().Match(game.Output) is { Success: true } won ? int.Parse(won.Groups[1].Value, CultureInfo.InvariantCulture) : 0;
         using (var store = Store(game))
         {
-            Assert.Equal(ProfileFormat.StartingBalance + 500 + prize + 5000, CoinStorage.LoadBalance(store));
+            Assert.Equal(ProfileFormat.StartingBalance + 500 + prize + 5000, Wallet.Decode(store.GetString(Wallet.Key, Wallet.DefaultStoredForm)));
             Assert.True(store.HasKey(HedieCode.UsedKeyPrefix + GiftCodeList.BuiltIn.codes[0].hash));
         }
 

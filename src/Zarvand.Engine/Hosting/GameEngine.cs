@@ -16,9 +16,9 @@ using Zarvand.Engine.Web;
 namespace Zarvand.Engine.Hosting;
 
 /// <summary>
-/// Runs frames: input, main-thread completions, fixed steps, Start and Update, routines, animators,
-/// LateUpdate, UI, rendering, then the end of the frame (destroys and scene changes). A host owns one
-/// engine and makes it current on the thread that steps it.
+/// Runs frames: input, the network's receive, main-thread completions, fixed steps, Start and Update,
+/// routines, animators, LateUpdate, the network's send, UI, rendering, then the end of the frame (destroys
+/// and scene changes). A host owns one engine and makes it current on the thread that steps it.
 /// </summary>
 public sealed class GameEngine
 {
@@ -86,9 +86,6 @@ public sealed class GameEngine
     /// <summary>Clipboard, address opener, device status, notifications and the other platform bridges of this engine.</summary>
     public PlatformServices Platform { get; } = new();
 
-    /// <summary>Where this build's servers, web resources and ad keys are; the executable sets the ones it read at start.</summary>
-    public DeploymentSettings Settings { get; set; } = DeploymentSettings.Defaults;
-
     /// <summary>The level every sound source goes through, unless it bypasses it.</summary>
     public AudioMixer Mixer { get; } = new();
 
@@ -97,6 +94,9 @@ public sealed class GameEngine
 
     /// <summary>The player's profile; the engine saves it periodically and on quit.</summary>
     public KeyValueStore? Store { get; set; }
+
+    /// <summary>The deployment settings the executable read once at start; every scene reads them here.</summary>
+    public DeploymentSettings Settings { get; set; } = DeploymentSettings.Empty;
 
     /// <summary>Set by <see cref="Quit"/>; the host ends its loop after the frame.</summary>
     public bool QuitRequested { get; private set; }
@@ -147,6 +147,7 @@ public sealed class GameEngine
         Time.BeginFrame(frameSeconds);
 
         Run(FramePhase.Input);
+        Run(FramePhase.NetworkReceive);
         DrainCompletions();
         Scenes.RunBackgroundSteps();
         RunFixedSteps();
@@ -156,6 +157,7 @@ public sealed class GameEngine
         Routines.Tick();
         Run(FramePhase.Animation);
         Objects.RunLateUpdate();
+        Run(FramePhase.NetworkSend);
         Run(FramePhase.Ui);
         Run(FramePhase.Render);
 
@@ -204,6 +206,7 @@ public sealed class GameEngine
         while (Time.FixedAccumulator >= Time.FixedDeltaTime - 1e-9)
         {
             Time.FixedAccumulator -= Time.FixedDeltaTime;
+            Time.CountFixedStep();
             Time.InFixedStep = true;
             try
             {

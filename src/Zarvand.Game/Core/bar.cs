@@ -2,7 +2,6 @@ using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.UI.Widgets;
-using Zarvand.Game.Garage;
 
 namespace Zarvand.Game.Core;
 
@@ -10,38 +9,46 @@ namespace Zarvand.Game.Core;
 #pragma warning disable IDE1006, CS8981
 
 /// <summary>
-/// The balance of a scene without a garage (the timed cash reward pays into it): read from the profile
-/// when the scene starts, shown, and stored again after every change.
+/// The balance of a scene without a garage (the timed cash reward pays into it): the profile's wallet,
+/// read again when the scene starts, shown, and stored after every change.
 /// </summary>
 public sealed class bar : Behaviour
 {
-    public int coin;
     public Text? coinText;
 
-    /// <summary>
-    /// The garage this holder sits in, if any: its live balance is the one paid into, so that the garage's
-    /// next purchase does not write an older balance over the payment.
-    /// </summary>
-    public GarageManager? garage;
+    private readonly Wallet unsaved = Wallet.Unsaved(0);
+    private Wallet? heard;
+
+    public int coin
+    {
+        get => Wallet.Balance;
+        set => Wallet.Balance = value;
+    }
+
+    private Wallet Wallet => GameEngine.Current.Store is { } store ? Wallet.Of(store) : unsaved;
+
+    protected override void Awake()
+    {
+        heard = Wallet;
+        heard.Changed += OnBalanceChanged;
+    }
 
     protected override void Start()
     {
-        if (GameEngine.Current.Store is { } store)
-            coin = CoinStorage.LoadBalance(store);
-        else
+        if (GameEngine.Current.Store is null)
             Log.Warning("No profile is open; the coin holder shows 0.");
+        Wallet.Load();
         ShowBalance();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (heard is not null)
+            heard.Changed -= OnBalanceChanged;
     }
 
     public void AddCoin(int idn)
     {
-        if (garage is not null)
-        {
-            garage.AddCoins(idn);
-            coin = garage.coin;
-            ShowBalance();
-            return;
-        }
         coin += idn;
         SaveC();
     }
@@ -50,11 +57,10 @@ public sealed class bar : Behaviour
     public void SaveC()
     {
         ShowBalance();
-        if (GameEngine.Current.Store is { } store)
-            CoinStorage.StoreBalance(store, coin);
-        else
-            Log.Warning("No profile is open; the balance is not stored.");
+        Wallet.Save();
     }
+
+    private void OnBalanceChanged(int balance) => ShowBalance();
 
     private void ShowBalance()
     {

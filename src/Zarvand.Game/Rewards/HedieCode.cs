@@ -74,7 +74,9 @@ public sealed class HedieCode : Behaviour
             Log.Warning("No profile is open; the gift's coins are not stored.");
             return;
         }
-        CoinStorage.AddToStoredBalance(store, amount, garageManager);
+        // One wallet per profile: the garage's live balance is this one, and its label follows.
+        Wallet.Of(store).AddToStored(amount);
+        garageManager?.SaveC();
     }
 
     private IEnumerator LoadList()

@@ -84,7 +84,6 @@ internal static class GarageExtrasPanel
         cash.coinText.Wrap = false;
 
         var holder = card.GameObject.AddComponent<bar>();
-        holder.garage = garage;
         holder.coinText = garage.coinText;
         cash.BRCOIN = holder;
         var collect = UiFactory.Button(card, GarageServiceTexts.Collect, cash.ShowRewardDebugLog, ButtonKind.Accent);

@@ -54,11 +54,10 @@ public sealed class BarbariCashTests
     public void PayingAddsTheCurrentRewardToTheGaragesBalanceEachTime()
     {
         using var game = new TestGame();
-        CoinStorage.StoreBalance(game.Store, 100);
+        Wallet.Of(game.Store).Store(100);
         var garage = game.Create<GarageManager>();
         garage.cars.Add(game.Create("Car"));
         var holder = game.Create<bar>();
-        holder.garage = garage;
         var cash = game.Create<BarbariCash>();
         cash.BRCOIN = holder;
         game.RunFrames(1);
@@ -68,7 +67,10 @@ public sealed class BarbariCashTests
         cash.ShowRewardDebugLog();
 
         Assert.Equal(50 + 2 * 3200, garage.coin);
-        Assert.Equal(50 + 2 * 3200, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(50 + 2 * 3200, Stored(game.Store));
         Assert.Equal(garage.coin, holder.coin);
     }
+
+    /// <summary>The balance as the profile stores it.</summary>
+    private static int? Stored(Engine.Storage.KeyValueStore store) => Wallet.Decode(store.GetString(Wallet.Key, Wallet.DefaultStoredForm));
 }

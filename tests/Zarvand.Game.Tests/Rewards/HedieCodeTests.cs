@@ -25,7 +25,7 @@ public sealed class HedieCodeTests
         gift.CheckCode();
         Assert.Equal(report, gift.ReportText!.Value);
         Assert.Equal(1000 + coins, garage.coin);
-        Assert.Equal(1000 + coins, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(1000 + coins, Stored(game.Store));
     }
 
     [Fact]
@@ -55,13 +55,13 @@ public sealed class HedieCodeTests
     public void WithoutAGarageTheCoinsAreStillStored()
     {
         using var game = new TestGame();
-        CoinStorage.StoreBalance(game.Store, 10);
+        Wallet.Of(game.Store).Store(10);
         var gift = game.Create<HedieCode>();
         gift.input = game.Create<InputField>("Field");
         gift.ReportText = game.Create<Text>("Report");
         gift.input.Text = "khoshamadid";
         gift.CheckCode();
-        Assert.Equal(1010, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(1010, Stored(game.Store));
     }
 
     [Fact]
@@ -99,4 +99,7 @@ public sealed class HedieCodeTests
         gift.ReportText = game.Create<Text>("Report");
         return (gift, garage);
     }
+
+    /// <summary>The balance as the profile stores it.</summary>
+    private static int? Stored(Engine.Storage.KeyValueStore store) => Wallet.Decode(store.GetString(Wallet.Key, Wallet.DefaultStoredForm));
 }

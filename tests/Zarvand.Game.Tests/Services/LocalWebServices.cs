@@ -1,4 +1,5 @@
 using Zarvand.Engine.Configuration;
+using Zarvand.Game.Services;
 using Zarvand.Testing;
 using Zarvand.WebServices;
 
@@ -31,13 +32,13 @@ internal sealed class LocalWebServices : IAsyncDisposable
     /// <summary>Points the game's settings at these services.</summary>
     public void Use(TestGame game) => game.Engine.Settings = Settings(Base.ToString());
 
-    public static DeploymentSettings Settings(string baseUrl) => DeploymentSettings.Load(null, _ => null, new Dictionary<string, string>
+    public static DeploymentSettings Settings(string baseUrl) => GameSettings.Load(null, _ => null, new Dictionary<string, string>
     {
-        [SettingKeys.NewsUrl] = baseUrl,
-        [SettingKeys.LikesUrl] = baseUrl + "save.php",
-        [SettingKeys.UpdateConfigUrl] = baseUrl + "UpdateConfig.json",
-        [SettingKeys.GiftCodesUrl] = baseUrl + "GiftCodes.json",
-        [SettingKeys.AdNetworkUrl] = baseUrl + "ads/",
+        [SettingKeys.NewsUrl.Name] = baseUrl,
+        [SettingKeys.LikesUrl.Name] = baseUrl + "save.php",
+        [SettingKeys.UpdateConfigUrl.Name] = baseUrl + "UpdateConfig.json",
+        [SettingKeys.GiftCodesUrl.Name] = baseUrl + "GiftCodes.json",
+        [SettingKeys.AdNetworkUrl.Name] = baseUrl + "ads/",
     });
 
     public void WriteFile(string name, string content) => File.WriteAllText(Path.Combine(Folder, name), content);
