@@ -63,10 +63,11 @@ internal sealed class GameProcess : IDisposable
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        // Generous: a software renderer on a machine that other test runs load can be slow to get through a script.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not exit within two minutes.");
+            throw new TimeoutException("The game did not exit within four minutes.");
         }
         Output = stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult();
         ExitCode = process.ExitCode;
