@@ -100,6 +100,23 @@ public sealed class TestGame : IDisposable
             throw new TimeoutException($"Still waiting after {maxFrames} frames for {what}.");
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds while worker threads (decoders, loaders) finish: before each
+    /// frame it waits a little for work they post, so the frame count does not race them.
+    /// </summary>
+    public void RunUntilPosted(Func<bool> condition, string what, int maxFrames = 10_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            Engine.WaitForPosted(TimeSpan.FromMilliseconds(25));
+            RunFrames(1);
+        }
+        if (!condition())
+            throw new TimeoutException($"Still waiting after {maxFrames} frames for {what}.");
+    }
+
     /// <summary>Loads a registered scene at once and runs the frame that swaps it in.</summary>
     public void LoadScene(string name)
     {

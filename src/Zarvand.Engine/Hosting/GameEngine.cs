@@ -27,6 +27,7 @@ public sealed class GameEngine
 
     private readonly Dictionary<FramePhase, List<Action>> handlers = [];
     private readonly ConcurrentQueue<Action> completions = new();
+    private readonly SemaphoreSlim posted = new(0);
     private bool focused = true;
     private bool paused;
 
@@ -138,7 +139,17 @@ public sealed class GameEngine
     }
 
     /// <summary>Queues work from any thread to run on the main thread early in the next frame.</summary>
-    public void Post(Action action) => completions.Enqueue(action);
+    public void Post(Action action)
+    {
+        completions.Enqueue(action);
+        posted.Release();
+    }
+
+    /// <summary>
+    /// Blocks until some work has been posted since the last such wait, or the time is up. For tests that
+    /// step frames while a worker thread finishes; never call it from a frame.
+    /// </summary>
+    public bool WaitForPosted(TimeSpan timeout) => posted.Wait(timeout);
 
     /// <summary>Runs one frame that lasted <paramref name="frameSeconds"/> of real time.</summary>
     public void Step(double frameSeconds)

@@ -197,7 +197,7 @@ public sealed class MusicTests
     private static void Load(TestGame game, OnlineMusicPlayer player, string picked)
     {
         player.StartRoutine(player.CopyAndLoadMusic(picked));
-        game.RunUntil(() => !player.isLoading, 100_000, "the copy and load");
+        game.RunUntilPosted(() => !player.isLoading, "the copy and load");
     }
 
     private static OnlineMusicPlayer Player(TestGame game)
