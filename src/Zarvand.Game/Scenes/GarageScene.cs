@@ -7,6 +7,7 @@ using Zarvand.Engine.Scenes;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Theming;
+using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
@@ -75,18 +76,22 @@ public static class GarageScene
     private static void Screens(GarageManager garage)
     {
         var root = UiFactory.Canvas("Garage").RectTransform;
+        var services = new GarageServices();
         GarageTopPanel.Build(root, garage);
         GameObject? maintenance = null;
-        var screens = new Dictionary<string, Action>
+        var screens = new Dictionary<string, Func<RectTransform, Button>>
         {
-            [GarageSceneTexts.Maintenance] = () => OpenScreen(garage, maintenance!, GarageMaintenance.Open),
+            [GarageSceneTexts.Maintenance] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Maintenance, () => OpenScreen(garage, maintenance!, GarageMaintenance.Open)),
+            [GarageServiceTexts.News] = services.NewsButton,
         };
         var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), screens);
         garage.topObjects = [startPanel.GameObject];
         maintenance = GarageMaintenance.Build(root, () => CloseScreen(garage, maintenance!));
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         GarageCarStrip.Build(strip, garage);
+        services.Column(root, garage);
         GaragePopUps.Build(root, garage);
+        services.PopUps(root, garage);
     }
 
     /// <summary>A screen over the garage in place of the menu and the way into the city.</summary>
