@@ -76,7 +76,11 @@ public static class GarageScene
     {
         var root = UiFactory.Canvas("Garage").RectTransform;
         GarageTopPanel.Build(root, garage);
-        var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage));
+        var screens = new Dictionary<string, Action>
+        {
+            [GarageSceneTexts.Online] = () => garage.StartGame(SceneNames.OnlineLobby),
+        };
+        var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), screens);
         garage.topObjects = [startPanel.GameObject];
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         GarageCarStrip.Build(strip, garage);
