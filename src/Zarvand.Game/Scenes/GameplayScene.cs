@@ -27,7 +27,7 @@ public static class GameplayScene
     public const int SpawnPointCount = 8;
 
     /// <summary>Metres between two spawn points along the lane.</summary>
-    public const float SpawnSpacing = 9f;
+    public const float SpawnSpacing = 7f;
 
     private const float Inset = Theme.PanelPadding;
 

@@ -172,6 +172,7 @@ internal sealed class OnlineRig : IDisposable
         road.Transform.Position = new Vector3(0f, -0.25f, 0f);
         road.AddComponent<BoxCollider>().Size = new Vector3(400f, 0.5f, 400f);
         var spawner = new GameObject("Online Car Spawner").AddComponent<OnlineCarSpawner>();
+        spawner.reconnectIfFails = true;
         spawner.spawnPoints = [.. SpawnPoints.Select((at, i) =>
         {
             var point = new GameObject("Spawn Point " + (i + 1));
