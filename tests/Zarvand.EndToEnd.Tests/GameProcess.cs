@@ -32,21 +32,7 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Runs the game to its end (with a time cap) and answers its exit code.</summary>
     public int Run(params string[] args)
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
-            throw new InvalidOperationException("A window test needs a display: run the tests under xvfb-run.");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(ExecutablePath);
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
-        start.Environment["ZARVAND_DATA_DIR"] = Path.Combine(Folder, "data");
-        start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
-
-        using var process = Process.Start(start)!;
+        using var process = Process.Start(StartInfo(args))!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
@@ -77,6 +63,36 @@ internal sealed class GameProcess : IDisposable
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         return png;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="script"/> in a window beside other runs of this folder (another profile, say) and
+    /// answers the running game; its output can be watched while it plays.
+    /// </summary>
+    public Playing Start(string name, string script, params string[] args)
+    {
+        var scriptFile = Path.Combine(Folder, name + ".txt");
+        File.WriteAllText(scriptFile, script);
+        var start = StartInfo([.. args, "--script", scriptFile]);
+        return new Playing(Process.Start(start)!);
+    }
+
+    private ProcessStartInfo StartInfo(string[] args)
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
+            throw new InvalidOperationException("A window test needs a display: run the tests under xvfb-run.");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ExecutablePath);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment["ZARVAND_DATA_DIR"] = Path.Combine(Folder, "data");
+        start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
+        return start;
     }
 
     public void Dispose()

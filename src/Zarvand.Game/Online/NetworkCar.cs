@@ -45,9 +45,8 @@ public sealed class NetworkCar : Behaviour
         copy.Transform.Rotation = networkObject.Rotation;
         if (copy.GetComponent<CarInfo>() is { } info)
             info.owner = networkObject.IsMine ? CarOwner.Local : CarOwner.Remote;
-        var view = copy.AddComponent<NetworkView>();
-        view.ViewId = networkObject.ViewId;
-        view.Object = networkObject;
+        // The view wakes as it is added, and registers under its id then.
+        copy.AddComponent(new NetworkView { ViewId = networkObject.ViewId, Object = networkObject });
         copy.AddComponent<NetworkCar>();
         if (!networkObject.IsMine && copy.GetComponent<Rigidbody>() is { } chassis)
             chassis.IsKinematic = true;
