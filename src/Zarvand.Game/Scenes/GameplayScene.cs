@@ -50,8 +50,8 @@ public static class GameplayScene
         // Above the online manager's screen, so the car choice covers the chat and the way out while it shows.
         var root = UiFactory.Canvas("Gameplay", OnlineLobbyScreen.SortingOrder + 10).RectTransform;
         DriveDashboard.Build(root);
-        CarChoice(root, spawner);
         SideButtons(root, spawner);
+        CarChoice(root, spawner);
     }
 
     private static Transform[] SpawnPoints(City city)
@@ -94,7 +94,7 @@ public static class GameplayScene
                 continue;
             var index = i;
             var entry = CarCatalog.All[i];
-            var button = UiFactory.Button(grid, entry.Name + "  ·  " + entry.EngineVolume, () => spawner.SelectVehicle(index));
+            var button = UiFactory.Button(grid, entry.Name + " — " + entry.EngineVolume, () => spawner.SelectVehicle(index));
             button.GameObject.Name = "Car " + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
             highlight.Buttons.Add((index, button.GetComponentInChildren<RtlText>()!));
         }

@@ -4,6 +4,7 @@ using Zarvand.Engine.Timing;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Garage;
 using Zarvand.Game.Online;
+using Zarvand.Game.Scenes;
 using Zarvand.Multiplayer.Client;
 using Zarvand.Multiplayer.Protocol;
 using Zarvand.Vehicles.Controller;
@@ -157,6 +158,48 @@ public sealed class NetworkCarTests
         Assert.Empty(manager.vehicleNetViews);
         Assert.Empty(OnlineRig.Cars(watcher));
         Assert.Equal(2, owner.Objects.Count);
+    }
+
+    [Fact]
+    public void ANamedCallThroughACarsViewReachesThatCarOnTheOtherClientsAndOneOfTheWrongShapeIsDropped()
+    {
+        using var rig = new OnlineRig();
+        var (owner, _) = rig.InRoom("Calls");
+        var (watcher, _) = rig.InRoom("Calls");
+        var car = OnlineCarSpawnerTests.Spawn(rig, owner).GetComponent<NetworkView>()!;
+        rig.RunUntil(() => OnlineRig.Cars(watcher).Length == 1, "the watcher's copy");
+        var copy = OnlineRig.Cars(watcher)[0].View;
+        var heard = new List<(float Volume, int From)>();
+        copy.AddCallHandler("PlayHornRPC", call => heard.Add(((float)call.Arguments[0]!, call.SenderActor)));
+
+        owner.Engine.MakeCurrent();
+        Assert.True(car.Rpc("PlayHornRPC", RpcTarget.Others, 0.8f));
+        Assert.True(car.Rpc("PlayHornRPC", RpcTarget.Others, "loud"));
+        rig.Step(5);
+
+        Assert.Equal(car.ViewId, copy.ViewId);
+        Assert.Equal([(0.8f, OnlineRig.Client(owner).LocalPlayer.ActorNumber)], heard);
+        Assert.True(watcher.Logged("could not be handled"));
+    }
+
+    [Fact]
+    public void ABufferedCallOnTheManagersViewReachesAPlayerWhoJoinsLater()
+    {
+        using var rig = new OnlineRig();
+        var (first, firstManager) = rig.InRoom("Later");
+        first.Engine.MakeCurrent();
+        Assert.True(firstManager.NetView!.Rpc("RPCChat", RpcTarget.AllBuffered, "first", "salam", true));
+        rig.Step(5);
+
+        var (late, lateManager) = rig.InLobby();
+        var heard = new List<string>();
+        lateManager.NetView!.AddCallHandler("RPCChat", call => heard.Add((string)call.Arguments[1]!));
+        lateManager.roomNameInput!.Text = "Later";
+        lateManager.CreateRoom();
+        rig.RunUntil(() => heard.Count == 1, "the buffered call");
+
+        Assert.Equal(["salam"], heard);
+        Assert.Equal(SceneNames.Gameplay, late.Scenes.ActiveScene.Name);
     }
 
     private sealed class StateCounter : IRoomClientListener

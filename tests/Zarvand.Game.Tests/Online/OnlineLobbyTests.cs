@@ -231,6 +231,22 @@ public sealed class OnlineLobbyTests
     }
 
     [Fact]
+    public void TheChatListKeepsItsLastFiftyLines()
+    {
+        using var rig = new OnlineRig();
+        var (game, manager) = rig.InRoom("Talk");
+        game.Engine.MakeCurrent();
+
+        for (var i = 1; i <= OnlineManager.MaxChatLines + 1; i++)
+            manager.AddChatLine("line " + i);
+        rig.Step();
+
+        var lines = manager.chatLinesContent!.GetComponentsInChildren<OnlineUIChatLine>().Select(l => l.text!.Value).ToList();
+        Assert.Equal(OnlineManager.MaxChatLines, lines.Count);
+        Assert.Equal(("line 2", "line 51"), (lines[0], lines[^1]));
+    }
+
+    [Fact]
     public void BackFromTheRoomListLeavesTheLobbyForTheNickPanel()
     {
         using var rig = new OnlineRig();
