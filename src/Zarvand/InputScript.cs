@@ -56,7 +56,7 @@ public sealed class InputScript
                 "report" or "await-car" or "await-remote-car" or "await-remote-lights" or "await-remote-gone" or "quit" when rest.Length == 0 => new Step(verb, 0, default, "", line),
                 "await" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "await-remote-rest" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var moved) => new Step(verb, 0, new Vector2(moved, 0f), "", line),
-                "screenshot" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
+                "screenshot" or "type" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "await-traffic" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var reach) && reach != 0 => new Step(verb, 0, new Vector2(reach, 0f), "", line),
                 _ => throw new FormatException($"Line {number} of the input script is not a step: '{line}'."),
             });
@@ -164,6 +164,11 @@ public sealed class InputScript
                 var path = Path.GetFullPath(step.Name);
                 shot = () => SaveScreenshot(path);
                 engine.RenderPasses.AddScreen(shot, int.MaxValue);
+                break;
+            case "type":
+                // Into the focused text field, as the window's typed characters would come.
+                foreach (var rune in step.Name.EnumerateRunes())
+                    engine.Input.AddTyped(rune.Value);
                 break;
             case "quit":
                 engine.Quit();

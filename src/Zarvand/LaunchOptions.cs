@@ -28,6 +28,7 @@ public sealed record LaunchOptions
                                 metres and stood still for a second),
                                 report (log where the player's car and the other players' are and how it goes),
                                 screenshot FILE (save this frame as a PNG once drawn; window only),
+                                type TEXT (type TEXT into the focused text field),
                                 quit (end the run after this frame)
           --help              show this text
         """;

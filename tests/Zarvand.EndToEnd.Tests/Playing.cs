@@ -41,10 +41,10 @@ internal sealed class Playing : IDisposable
         return true;
     }
 
-    /// <summary>Waits for the game to end by itself (two minutes at most) and answers its exit code.</summary>
+    /// <summary>Waits for the game to end by itself (within <see cref="GameProcess.Cap"/>) and answers its exit code.</summary>
     public async Task<int> Ended()
     {
-        using var cap = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        using var cap = new CancellationTokenSource(GameProcess.Cap);
         try
         {
             await process.WaitForExitAsync(cap.Token);
@@ -52,7 +52,7 @@ internal sealed class Playing : IDisposable
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not exit within two minutes:\n" + Output);
+            throw new TimeoutException($"The game did not exit within {GameProcess.Cap.TotalMinutes} minutes:\n" + Output);
         }
         return process.ExitCode;
     }

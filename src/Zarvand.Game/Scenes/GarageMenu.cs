@@ -21,9 +21,9 @@ internal static class GarageMenu
 
     /// <summary>
     /// Builds the menu into the garage's <c>menu</c> and answers the start panel, which hides while browsing.
-    /// The screens in <paramref name="screens"/>, by their labels, open from the menu; the rest wait.
+    /// Each screen in <paramref name="screens"/>, by its label, makes its own button in a row of the grid; the rest wait.
     /// </summary>
-    public static RectTransform Build(RectTransform root, GarageManager garage, Action openBrowser, IReadOnlyDictionary<string, Action> screens)
+    public static RectTransform Build(RectTransform root, GarageManager garage, Action openBrowser, IReadOnlyDictionary<string, Func<RectTransform, Button>> screens)
     {
         var menu = UiFactory.Panel(root, "Menu").Place(Anchor.TopRight, new Vector2(-GarageTopPanel.Margin, Top), new Vector2(Width, 452f));
         var column = menu.AddChild("Items");
@@ -52,8 +52,8 @@ internal static class GarageMenu
             pair.ChildForceExpandWidth = true;
             foreach (var label in labels.Skip(i).Take(2))
             {
-                if (screens.TryGetValue(label, out var open))
-                    GarageWidgets.ScreenButton(row, label, open);
+                if (screens.TryGetValue(label, out var button))
+                    button(row);
                 else
                     GarageWidgets.Soon(row, label);
             }
