@@ -40,12 +40,7 @@ public static class GameplayScene
         spawner.reconnectIfFails = true;
         spawner.spawnPoints = SpawnPoints(city);
 
-        var camera = new GameObject("Main Camera").AddComponent<Camera>();
-        camera.FarClip = 900f;
-        camera.Transform.Position = city.SpawnPosition + Vector3.Transform(new Vector3(0f, 2.5f, 7f), city.SpawnRotation);
-        camera.Transform.LookAt(city.SpawnPosition + Vector3.UnitY);
-        camera.GameObject.AddComponent<VehicleCamera>().Mode = VehicleCameraMode.Chase;
-        camera.GameObject.AddComponent<PlayerVehicleInput>();
+        ChaseCamera.Build(city);
 
         // Above the online manager's screen, so the car choice covers the chat and the way out while it shows.
         var root = UiFactory.Canvas("Gameplay", OnlineLobbyScreen.SortingOrder + 10).RectTransform;
