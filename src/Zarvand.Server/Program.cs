@@ -9,14 +9,17 @@ static void Log(string name, string line) =>
 
 using var stop = new StopSignal();
 // Each service of the process is one host.
+var rooms = new RoomServiceNode(options.Rooms, line => Log("rooms", line));
 IServerHost[] hosts =
 [
-    new RoomServiceNode(options.Rooms, line => Log("rooms", line)),
+    rooms,
     new WebServicesNode(options.Web, line => Log("web", line)),
 ];
 
 foreach (var host in hosts)
     await host.StartAsync(stop.Token);
+
+ServerConsole.Start(rooms, Console.In, line => Log("console", line), stop.Token);
 
 while (!await stop.WaitAsync(options.StatusInterval))
 {

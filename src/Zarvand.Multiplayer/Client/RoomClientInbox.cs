@@ -51,6 +51,7 @@ internal sealed class RoomClientInbox(RoomClient client)
                 ConnectRefusal.UnknownAppId => DisconnectCause.UnknownAppId,
                 ConnectRefusal.UnknownRegion => DisconnectCause.UnknownRegion,
                 ConnectRefusal.ServerFull => DisconnectCause.ServerFull,
+                ConnectRefusal.Banned => DisconnectCause.Banned,
                 _ => DisconnectCause.Malformed,
             },
             DisconnectReason.RemoteConnectionClose => (DisconnectNotice)notice switch
@@ -58,6 +59,8 @@ internal sealed class RoomClientInbox(RoomClient client)
                 DisconnectNotice.Flooding => DisconnectCause.Flooding,
                 DisconnectNotice.ServerStopping => DisconnectCause.ServerStopped,
                 DisconnectNotice.Replaced => DisconnectCause.Replaced,
+                DisconnectNotice.Kicked => DisconnectCause.Kicked,
+                DisconnectNotice.Banned => DisconnectCause.Banned,
                 _ => DisconnectCause.ConnectionLost,
             },
             DisconnectReason.DisconnectPeerCalled => DisconnectCause.ClientDisconnect,
@@ -152,6 +155,7 @@ internal sealed class RoomClientInbox(RoomClient client)
             MessageType.ObjectDestroyed => Apply(ObjectDestroyed.Read(ref reader)),
             MessageType.SceneLoad => Apply(SceneLoad.Read(ref reader)),
             MessageType.Refused => Apply(Refused.Read(ref reader)),
+            MessageType.ServerNotice => Apply(ServerNotice.Read(ref reader)),
             _ => null,
         };
         if (apply is null || !reader.Complete)
@@ -332,6 +336,8 @@ internal sealed class RoomClientInbox(RoomClient client)
     };
 
     private Action Apply(Refused m) => () => Raise(l => l.OnRequestRefused(m.Reason, m.Request));
+
+    private Action Apply(ServerNotice m) => () => Raise(l => l.OnServerNotice(m.Kind, m.Text));
 
     private void LeaveRoom(DisconnectCause cause)
     {

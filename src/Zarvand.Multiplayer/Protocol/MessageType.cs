@@ -31,4 +31,7 @@ public enum MessageType : byte
     ObjectDestroyed,
     SceneLoad,
     Refused,
+
+    /// <summary>A line from the server's operators or its moderation, to show to the player.</summary>
+    ServerNotice = 70,
 }

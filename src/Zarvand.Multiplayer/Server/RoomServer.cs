@@ -14,7 +14,7 @@ namespace Zarvand.Multiplayer.Server;
 /// time. Tests step all of it with <see cref="Poll"/> between their clients' frames;
 /// <see cref="RoomServiceHost"/> gives each socket a thread of its own.
 /// </summary>
-public sealed class RoomServer : INetEventListener, IDisposable
+public sealed partial class RoomServer : INetEventListener, IDisposable
 {
     private const double MaxTransportStepMilliseconds = 250;
     private const int ReceiveBatch = 512;
@@ -29,6 +29,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
     private readonly Dictionary<(string, string), ServiceLobby> lobbies = [];
     private readonly List<ServerClient> clients = [];
     private readonly RoomRules rules;
+    private readonly BanList bans;
     private double nextHousekeeping;
     private long refused;
     private long malformed;
@@ -62,6 +63,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             ReuseAddress = settings.Threads > 1,
         })];
         lastUpdates = new double[managers.Length];
+        bans = new BanList(settings.Moderation.BansFile, this.log);
         rules = new RoomRules(settings, Send, Broadcast, Refuse);
     }
 
@@ -117,6 +119,11 @@ public sealed class RoomServer : INetEventListener, IDisposable
                 DropDeafClients(now);
                 PushLobbyChanges();
             }
+        }
+        if (thread == 0 && !operatorCommands.IsEmpty)
+        {
+            lock (gate)
+                RunOperatorCommands();
         }
         // Sending once per interval merges what each client is due in that time into one datagram.
         var since = (now - lastUpdates[thread]) * 1000;
@@ -180,6 +187,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             : !reader.Complete ? ConnectRefusal.Malformed
             : !settings.AppIds.Contains(ask.AppId) ? ConnectRefusal.UnknownAppId
             : !settings.Regions.Contains(ask.Region) ? ConnectRefusal.UnknownRegion
+            : bans.IsBanned(ask.NickName, ask.Token) ? ConnectRefusal.Banned
             : clients.Count >= settings.MaxClients ? ConnectRefusal.ServerFull
             : null;
         if (refusal is { } why)

@@ -70,6 +70,9 @@ public sealed record RoomServerSettings
     public int Threads { get; init; } = 1;
     public int DisconnectTimeoutMilliseconds { get; init; } = 10_000;
 
+    /// <summary>Chat masking and rate, and the bans.</summary>
+    public ModerationSettings Moderation { get; init; } = new();
+
     /// <summary>Everything wrong with these settings, empty when they can be served.</summary>
     public IReadOnlyList<string> Problems()
     {
@@ -95,6 +98,7 @@ public sealed record RoomServerSettings
             problems.Add($"send interval {SendIntervalMilliseconds} ms is not 1 to 100");
         if (InactiveSeatSeconds < 0 || RefusalLogSeconds < 0 || DeafClientSeconds <= 0 || LobbyUpdateSeconds <= 0 || DisconnectTimeoutMilliseconds < 1000)
             problems.Add("times must not be negative, the lobby interval and the deaf client time above 0 and the disconnect timeout at least 1000 ms");
+        problems.AddRange(Moderation.Problems());
         return problems;
     }
 }
