@@ -121,6 +121,8 @@ public sealed partial class OnlineManager
             yield break;
         if (wasAtBottom)
         {
+            // A line added outside the frame's network phase has not been laid out yet.
+            Engine.UI.Events.EventSystem.For(engine).UpdateLayout();
             chatScrollView.VerticalNormalizedPosition = 0f;
             newMessageIndicator?.GameObject.SetActive(false);
         }
