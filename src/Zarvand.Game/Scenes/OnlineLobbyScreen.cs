@@ -244,6 +244,7 @@ internal static class OnlineLobbyScreen
         indicator.Bold = true;
         indicator.Color = Theme.Accent;
         indicator.Wrap = false;
+        indicator.RaycastTarget = true;
         var jump = indicator.GameObject.AddComponent<Button>();
         jump.TargetGraphic = indicator;
         jump.OnClick.AddListener(manager.OnNewMessageIndicatorClicked);
