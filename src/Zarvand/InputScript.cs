@@ -54,7 +54,7 @@ public sealed class InputScript
                 "scroll" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) => new Step(verb, 0, new Vector2(notches, 0f), "", line),
                 "press" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "hold" or "release" when Enum.TryParse<Key>(rest, ignoreCase: true, out var key) && key != Key.None => new Step(verb, (int)key, default, "", line),
-                "report" or "await-car" or "await-remote-car" or "await-remote-lights" or "await-remote-gone" or "await-remote-horn" or "quit" when rest.Length == 0 => new Step(verb, 0, default, "", line),
+                "report" or "await-car" or "await-remote-car" or "await-remote-lights" or "await-remote-gone" or "await-remote-horn" or "await-typing" or "quit" when rest.Length == 0 => new Step(verb, 0, default, "", line),
                 "await" or "await-chat" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "await-remote-rest" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var moved) => new Step(verb, 0, new Vector2(moved, 0f), "", line),
                 "screenshot" or "type" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
@@ -159,6 +159,9 @@ public sealed class InputScript
                 break;
             case "await-remote-horn":
                 awaiting = () => RemoteCars(engine).Any(c => c.HornSource?.IsPlaying == true);
+                break;
+            case "await-typing":
+                awaiting = () => OnlineManager.Instance?.typingStatusText?.Value.Length > 0;
                 break;
             case "await-chat":
                 awaiting = () => engine.Objects.FindObjectsByType<OnlineUIChatLine>().Any(l => l.text?.Value.Contains(step.Name, StringComparison.Ordinal) == true);

@@ -27,7 +27,7 @@ public sealed record LaunchOptions
                                 is), await-remote-rest D (until another player's car has come D
                                 metres and stood still for a second), await-remote-horn (until
                                 another player's horn sounds here), await-chat TEXT (until a chat
-                                line holds TEXT),
+                                line holds TEXT), await-typing (until the chat says someone types),
                                 report (log where the player's car and the other players' are, how they
                                 look and how it goes),
                                 screenshot FILE (save this frame as a PNG once drawn; window only),

@@ -217,22 +217,23 @@ internal static class OnlineLobbyScreen
 
     /// <summary>
     /// What shows over the room's city: the chat under the room's name (the list, the new-message button over its
-    /// foot, who is typing, and the line to type with its send button), and the way out.
+    /// foot, who is typing, and the line to type with its send button), between the dashboard's top row and the
+    /// steering stick, and the way out.
     /// </summary>
     private static void Room(RectTransform root, OnlineManager manager)
     {
         const float width = 420f;
-        var chat = UiFactory.Panel(root, "Chat Lines").Place(Anchor.TopLeft, new Vector2(Margin, 150f), new Vector2(width, 318f));
+        var chat = UiFactory.Panel(root, "Chat Lines").Place(Anchor.TopLeft, new Vector2(Margin, 146f), new Vector2(width, 226f));
         chat.GetComponent<Image>()!.Color = Theme.Panel with { A = 0.6f };
         manager.roomNameDisplay = chat.AddChild<RtlText>("Room Name Display");
-        manager.roomNameDisplay.RectTransform.Place(Anchor.TopRight, new Vector2(-Theme.Spacing - 4f, 8f), new Vector2(width - 28f, 28f));
+        manager.roomNameDisplay.RectTransform.Place(Anchor.TopRight, new Vector2(-Theme.Spacing - 4f, 4f), new Vector2(width - 28f, 28f));
         manager.roomNameDisplay.FontSize = Theme.BodySize;
         manager.roomNameDisplay.Bold = true;
         manager.roomNameDisplay.Color = Theme.Accent;
         manager.roomNameDisplay.Wrap = false;
         var list = UiFactory.ScrollList(chat, spacing: 2f);
         list.GameObject.Name = "Chat List";
-        list.RectTransform.Stretch(Theme.SpacingSmall, 40f, Theme.SpacingSmall, 84f);
+        list.RectTransform.Stretch(Theme.SpacingSmall, 34f, Theme.SpacingSmall, 84f);
         manager.chatScrollView = list;
         manager.chatLinesContent = list.Content!.GameObject;
         manager.chatLineTemplate = ChatLine();

@@ -74,12 +74,7 @@ public sealed class CarAppearanceSyncTests
     {
         using var rig = new OnlineRig();
         var (watcher, _) = rig.InRoom("Show", realFirstCar: true);
-        var owner = rig.NewClient("owner");
-        owner.Connect();
-        rig.RunUntil(() => owner.IsConnectedAndReady, "connecting");
-        owner.JoinRoom("Show");
-        rig.RunUntil(() => owner.InRoom, "joining");
-        owner.IsMessageQueueRunning = true;
+        var owner = rig.BareInRoom("owner", "Show");
         owner.Instantiate(OnlineVehicleList.ResourcePrefix + "Car00", new Vector3(5f, 1f, 5f), Quaternion.Identity);
         var copy = CopyIn(rig, watcher);
         Assert.Equal(-1, copy.spoiler);
@@ -104,12 +99,7 @@ public sealed class CarAppearanceSyncTests
     {
         using var rig = new OnlineRig();
         var (watcher, _) = rig.InRoom("Show", realFirstCar: true);
-        var owner = rig.NewClient("owner");
-        owner.Connect();
-        rig.RunUntil(() => owner.IsConnectedAndReady, "connecting");
-        owner.JoinRoom("Show");
-        rig.RunUntil(() => owner.InRoom, "joining");
-        owner.IsMessageQueueRunning = true;
+        var owner = rig.BareInRoom("owner", "Show");
         owner.LocalPlayer.SetCustomProperties(new PropertyTable
         {
             [Car0] = new PropertyTable

@@ -48,12 +48,7 @@ public sealed class ChatTests
     {
         using var rig = new OnlineRig();
         var (listener, manager) = rig.InRoom("Talk");
-        var rogue = rig.NewClient("rogue");
-        rogue.Connect();
-        rig.RunUntil(() => rogue.IsConnectedAndReady, "the rogue connected");
-        rogue.JoinRoom("Talk");
-        rig.RunUntil(() => rogue.InRoom, "the rogue in the room");
-        rogue.IsMessageQueueRunning = true;
+        var rogue = rig.BareInRoom("rogue", "Talk");
 
         rogue.Rpc(NetworkView.ManagerViewId, OnlineManager.ChatCall, RpcTarget.AllBuffered, "someone else", "تو احمق و kesafat هستی", true);
         rig.RunUntil(() => Lines(manager).Any(l => l.Contains(" : ", StringComparison.Ordinal)), "the line");

@@ -80,12 +80,7 @@ public sealed class HornAndRemoteCarTests
     {
         using var rig = new OnlineRig();
         var (watcher, _) = rig.InRoom("Honk");
-        var rogue = rig.NewClient("rogue");
-        rogue.Connect();
-        rig.RunUntil(() => rogue.IsConnectedAndReady, "connecting");
-        rogue.JoinRoom("Honk");
-        rig.RunUntil(() => rogue.InRoom, "joining");
-        rogue.IsMessageQueueRunning = true;
+        var rogue = rig.BareInRoom("rogue", "Honk");
         var car = rogue.Instantiate(OnlineVehicleList.ResourcePrefix + "Car00", new Vector3(5f, 1f, 5f), Quaternion.Identity)!;
         var copy = CopyIn(rig, watcher);
 
@@ -118,7 +113,7 @@ public sealed class HornAndRemoteCarTests
     }
 
     [Fact]
-    public void EachCarCarriesItsOwnersNameInGoldFadingWithTheDistance()
+    public void AnotherPlayersCarCarriesItsOwnersNameInGoldFadingWithTheDistanceAndOnesOwnCarNone()
     {
         using var rig = new OnlineRig();
         var (owner, _) = rig.InRoom("Tags");
@@ -137,6 +132,7 @@ public sealed class HornAndRemoteCarTests
         }
 
         Assert.Equal(OnlineRig.Client(owner).NickName, copy.NameTag!.PlayerName);
+        Assert.Equal("", OnlineRig.Cars(owner).Single(c => c.View.IsMine).NameTag!.PlayerName);
         Assert.Equal(OnlineRig.Client(owner).NickName, copy.NameTag.Label!.Text);
         Assert.Equal(NetworkCar.NameTagColor with { A = 1f }, copy.NameTag.Label.Color with { A = 1f });
         Assert.True(copy.NameTag.Label.FaceCamera);
