@@ -37,6 +37,9 @@ public sealed class DeploymentSettings
         [SettingKeys.Version] = "0.1.0",
     };
 
+    // How many unknown keys of one layer a warning names.
+    private const int MaxNamesLogged = 5;
+
     private readonly Dictionary<string, string> values;
 
     private DeploymentSettings(Dictionary<string, string> values)
@@ -131,22 +134,35 @@ public sealed class DeploymentSettings
         return new DeploymentSettings(merged);
     }
 
+    // One line for the unknown keys of a layer and one per rejected key, however often a file repeats them,
+    // each echoing only the start of what it names.
     private static void Apply(Dictionary<string, string> merged, string layer, IEnumerable<KeyValuePair<string, string>> entries)
     {
+        var unknown = new List<string>();
+        var unknownCount = 0;
+        var rejected = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (name, value) in entries)
         {
             var key = SettingKeys.Find(name);
             if (key is null)
             {
-                Log.Warning($"Unknown setting '{name}' in {layer} is ignored; known settings: {string.Join(", ", SettingKeys.All)}.");
+                if (unknownCount++ < MaxNamesLogged)
+                    unknown.Add($"'{LogText.Clip(name)}'");
                 continue;
             }
             if (Problem(key, value) is { } problem)
             {
-                Log.Error($"Setting '{key}' in {layer} is ignored: {problem}.");
+                if (rejected.Add(key))
+                    Log.Error($"Setting '{key}' in {layer} is ignored: {problem}.");
                 continue;
             }
             merged[key] = value.Trim();
+        }
+        if (unknownCount > 0)
+        {
+            var more = unknownCount > unknown.Count ? $" and {unknownCount - unknown.Count} more" : "";
+            var (noun, verb) = unknownCount == 1 ? ("setting", "is") : ("settings", "are");
+            Log.Warning($"Unknown {noun} {string.Join(", ", unknown)}{more} in {layer} {verb} ignored; known settings: {string.Join(", ", SettingKeys.All)}.");
         }
     }
 
@@ -160,14 +176,14 @@ public sealed class DeploymentSettings
             case SettingKeys.NewsUrl or SettingKeys.LikesUrl or SettingKeys.UpdateConfigUrl:
                 return Uri.TryCreate(value, UriKind.Absolute, out var web) && (web.Scheme == Uri.UriSchemeHttp || web.Scheme == Uri.UriSchemeHttps)
                     ? null
-                    : $"'{value}' is not an http or https address";
+                    : $"'{LogText.Clip(value)}' is not an http or https address";
             case SettingKeys.StorePageUrl or SettingKeys.InstagramUrl or SettingKeys.TelegramUrl or SettingKeys.WebsiteUrl:
                 // A bare path would read as a file address on Unix; links must name their scheme.
                 return Uri.TryCreate(value, UriKind.Absolute, out var link) && !link.IsFile && !link.IsUnc
                     ? null
-                    : $"'{value}' is not an absolute link";
+                    : $"'{LogText.Clip(value)}' is not an absolute link";
             case SettingKeys.SupportMail:
-                return MailAddress.TryCreate(value, out _) ? null : $"'{value}' is not a mail address";
+                return MailAddress.TryCreate(value, out _) ? null : $"'{LogText.Clip(value)}' is not a mail address";
             case SettingKeys.RealtimeAppId or SettingKeys.ChatAppId or SettingKeys.VoiceAppId
                 or SettingKeys.PackageId or SettingKeys.Version:
                 return value.Length == 0 ? "it is empty" : null;

@@ -1,0 +1,137 @@
+using System.Globalization;
+using Zarvand.Engine.Diagnostics;
+using Zarvand.Engine.Storage;
+
+namespace Zarvand.Engine.Tests.Storage;
+
+/// <summary>Saves go to the file on a worker, in order, and a save the disk refuses is kept and made again.</summary>
+public sealed class KeyValueStoreSavingTests : IDisposable
+{
+    private static readonly TimeSpan patience = TimeSpan.FromSeconds(30);
+
+    private readonly TempFolder folder = new();
+
+    private string ProfilePath => folder.File("profile.db");
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void SavesReachTheFileInTheOrderTheyWereMade()
+    {
+        using (var store = KeyValueStore.Open(ProfilePath))
+        {
+            for (var i = 1; i <= 50; i++)
+            {
+                store.SetInt("coins", i);
+                store.SetString("owned" + (i % 7).ToString(CultureInfo.InvariantCulture), "v" + i.ToString(CultureInfo.InvariantCulture));
+                if (i % 10 == 0)
+                    store.DeleteAll();
+                Assert.True(store.Save());
+                Assert.False(store.HasPendingChanges);
+            }
+            Assert.True(store.WaitUntilSaved(patience));
+            Assert.False(store.SavesFailing);
+        }
+
+        using var reopened = KeyValueStore.Open(ProfilePath);
+        Assert.False(reopened.HasKey("coins"));
+        Assert.False(reopened.HasKey("owned1"));
+    }
+
+    [Fact]
+    public void AFailedSaveIsKeptReportedOnceAndCommittedWithTheSavesAfterIt()
+    {
+        using var log = new CapturedLog();
+        using (var store = KeyValueStore.Open(ProfilePath))
+        {
+            store.SetInt("coins", 100);
+            store.Save();
+            Assert.True(store.WaitUntilSaved(patience));
+
+            var diskFull = true;
+            store.BeforeCommit = () =>
+            {
+                if (diskFull)
+                    throw new IOException("No space left on device");
+            };
+            store.SetInt("coins", 50);
+            store.SetString("unlkcrs", "0.3");
+            store.Save();
+            Assert.False(store.WaitUntilSaved(patience));
+            Assert.True(store.SavesFailing);
+            store.SetInt("coins", 40);
+            store.Save();
+            Assert.False(store.WaitUntilSaved(patience));
+
+            using (var onDisk = KeyValueStore.Open(ProfilePath))
+            {
+                Assert.Equal(100, onDisk.GetInt("coins"));
+                Assert.False(onDisk.HasKey("unlkcrs"));
+            }
+
+            diskFull = false;
+            store.Save();
+            Assert.True(store.WaitUntilSaved(patience));
+            Assert.False(store.SavesFailing);
+        }
+
+        using var reopened = KeyValueStore.Open(ProfilePath);
+        Assert.Equal(40, reopened.GetInt("coins"));
+        Assert.Equal("0.3", reopened.GetString("unlkcrs"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("No space left on device", StringComparison.Ordinal));
+        Assert.True(log.Contains("saves again"));
+    }
+
+    [Fact]
+    public void TheTickRetriesAFailedSaveWithoutANewChange()
+    {
+        using var store = KeyValueStore.Open(ProfilePath);
+        var failures = 1;
+        store.BeforeCommit = () =>
+        {
+            if (failures-- > 0)
+                throw new IOException("disk full");
+        };
+        store.SetInt("coins", 7);
+        store.Save();
+        Assert.False(store.WaitUntilSaved(patience));
+
+        store.Tick(KeyValueStore.PeriodicSaveSeconds);
+
+        Assert.True(store.WaitUntilSaved(patience));
+        using var onDisk = KeyValueStore.Open(ProfilePath);
+        Assert.Equal(7, onDisk.GetInt("coins"));
+    }
+
+    [Fact]
+    public void ClosingWithASaveTheDiskKeepsRefusingLogsTheLossAndKeepsTheStateBefore()
+    {
+        using (var seed = KeyValueStore.Open(ProfilePath))
+            seed.SetInt("coins", 100);
+        using var log = new CapturedLog();
+
+        var store = KeyValueStore.Open(ProfilePath);
+        store.BeforeCommit = () => throw new IOException("disk full");
+        store.SetInt("coins", 5);
+        store.Dispose();
+
+        Assert.True(log.Contains("could not be written and are lost", LogLevel.Error));
+        using var reopened = KeyValueStore.Open(ProfilePath);
+        Assert.Equal(100, reopened.GetInt("coins"));
+    }
+
+    [Fact]
+    public void AStoreInMemoryOnlySaysThatItsProgressIsNotSaved()
+    {
+        var blocker = folder.File("a-file");
+        File.WriteAllText(blocker, "");
+        using var log = new CapturedLog();
+        using var store = KeyValueStore.Open(Path.Combine(blocker, "profile.db"));
+
+        store.SetInt("coins", 1);
+
+        Assert.True(store.SavesFailing);
+        Assert.False(store.Save());
+        Assert.False(store.WaitUntilSaved(patience));
+    }
+}
