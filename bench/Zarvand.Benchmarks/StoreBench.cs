@@ -29,7 +29,7 @@ internal static class StoreBench
                 var clock = Stopwatch.StartNew();
                 profile.Store.Save();
                 var handedOver = clock.Elapsed.TotalMilliseconds;
-
+                profile.Store.WaitUntilSaved(TimeSpan.FromMinutes(1));
                 var onDisk = clock.Elapsed.TotalMilliseconds;
                 if (round < WarmUpRounds)
                     continue;

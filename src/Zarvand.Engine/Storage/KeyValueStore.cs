@@ -22,7 +22,9 @@ public sealed class KeyValueStore : IDisposable
     public static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(10);
 
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
-    private readonly HashSet<string> changedKeys = new(StringComparer.Ordinal);
+    // The changes since the last save, each key's new value or null for deleted; a save hands the whole
+    // table to the worker and starts a new one, so the main thread copies nothing.
+    private Dictionary<string, StoredValue?> changes = new(StringComparer.Ordinal);
     private readonly SaveWorker? writer;
     private bool clearPending;
     private double unsavedSeconds;
@@ -44,7 +46,7 @@ public sealed class KeyValueStore : IDisposable
     public bool SavesFailing => writer is null || writer.Failing;
 
     /// <summary>True while some set, delete or delete-all has not been handed to a save yet.</summary>
-    public bool HasPendingChanges => clearPending || changedKeys.Count > 0;
+    public bool HasPendingChanges => clearPending || changes.Count > 0;
 
     /// <summary>Called on the save worker after a save has written its rows and before it commits; lets crash tests kill the process there.</summary>
     internal Action? BeforeCommit
@@ -132,7 +134,7 @@ public sealed class KeyValueStore : IDisposable
     {
         ThrowIfUnusable(key);
         if (values.Remove(key))
-            changedKeys.Add(key);
+            changes[key] = null;
     }
 
     public void DeleteAll()
@@ -141,7 +143,7 @@ public sealed class KeyValueStore : IDisposable
         if (values.Count == 0 && !HasPendingChanges)
             return;
         values.Clear();
-        changedKeys.Clear();
+        changes.Clear();
         clearPending = true;
     }
 
@@ -158,7 +160,7 @@ public sealed class KeyValueStore : IDisposable
         {
             // Already logged when opening; the values live for this session only.
             clearPending = false;
-            changedKeys.Clear();
+            changes.Clear();
             return false;
         }
         if (!HasPendingChanges)
@@ -167,13 +169,9 @@ public sealed class KeyValueStore : IDisposable
             return true;
         }
 
-        var changes = new KeyValuePair<string, StoredValue?>[changedKeys.Count];
-        var i = 0;
-        foreach (var key in changedKeys)
-            changes[i++] = new(key, values.TryGetValue(key, out var value) ? value : null);
         writer.Enqueue(new SaveWorker.Batch(clearPending, changes));
+        changes = new Dictionary<string, StoredValue?>(StringComparer.Ordinal);
         clearPending = false;
-        changedKeys.Clear();
         return true;
     }
 
@@ -227,7 +225,7 @@ public sealed class KeyValueStore : IDisposable
         if (values.TryGetValue(key, out var current) && current == value)
             return;
         values[key] = value;
-        changedKeys.Add(key);
+        changes[key] = value;
     }
 
     private void ThrowIfUnusable(string key)

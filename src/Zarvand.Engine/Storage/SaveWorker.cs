@@ -228,5 +228,5 @@ internal sealed class SaveWorker
     }
 
     /// <summary>One save: whether it starts by deleting everything, then each changed key with its new value, or null when deleted.</summary>
-    public sealed record Batch(bool ClearFirst, KeyValuePair<string, StoredValue?>[] Changes);
+    public sealed record Batch(bool ClearFirst, Dictionary<string, StoredValue?> Changes);
 }
