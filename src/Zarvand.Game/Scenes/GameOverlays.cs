@@ -4,16 +4,23 @@ using Zarvand.Engine.Rendering;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Overlays;
 using Zarvand.Engine.UI.Widgets;
+using Zarvand.Engine.Objects;
+using Zarvand.Engine.UI.Layout;
+using Zarvand.Engine.UI.Theming;
+using Zarvand.Game.Core;
 using Zarvand.Game.Services;
 
 namespace Zarvand.Game.Scenes;
 
 /// <summary>
-/// What the game shows over every scene: the engine's toasts, which <see cref="AndroidToast"/> reaches, and
-/// the frame-rate counter, off until the graphics settings switch it on.
+/// What the game shows over every scene: the engine's toasts, which <see cref="AndroidToast"/> reaches, the
+/// frame-rate counter, off until the graphics settings switch it on, and the notice that progress is not being saved.
 /// </summary>
 public static class GameOverlays
 {
+    // Canvas units: narrow enough to stay clear of the garage's side menu.
+    private const float UnsavedNoticeWidth = 620f;
+
     /// <summary>Makes the overlays once per engine (later calls answer the same ones); call it before the first scene loads.</summary>
     public static OverlayCanvas Install(GameEngine engine)
     {
@@ -32,6 +39,32 @@ public static class GameOverlays
         label.GameObject.SetActive(false);
 
         overlays.GameObject.AddComponent(new FPSDisplay { label = label, Enabled = false });
+        overlays.GameObject.AddComponent(new UnsavedProgressNotice { box = MakeUnsavedNotice(canvas.RectTransform) });
         return overlays;
+    }
+
+    // One line at the top middle, below the garage's panels and the drive scene's row of buttons.
+    private static GameObject MakeUnsavedNotice(RectTransform parent)
+    {
+        var box = parent.AddChild("UnsavedProgress").Place(Anchor.Top, new Vector2(-24f, 148f), Vector2.Zero);
+        var background = box.GameObject.AddComponent<Image>();
+        background.Color = Theme.Toast;
+        background.CornerRadius = Theme.SmallRadius;
+        background.OutlineWidth = 2f;
+        background.OutlineColor = Theme.Bad;
+        background.RaycastTarget = false;
+        var row = box.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = Padding.Symmetric(Theme.SpacingLarge, Theme.Spacing);
+        var fitter = box.GameObject.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = FitMode.PreferredSize;
+        fitter.VerticalFit = FitMode.PreferredSize;
+
+        var text = box.AddChild<RtlText>("Message");
+        text.FontSize = Theme.BodySize;
+        text.Color = Theme.Text;
+        text.Value = UnsavedProgressNotice.Message;
+        text.GameObject.AddComponent<LayoutElement>().PreferredWidth = UnsavedNoticeWidth;
+        box.GameObject.SetActive(false);
+        return box.GameObject;
     }
 }
