@@ -28,6 +28,8 @@ if (args is ["garage", .. var garageArgs])
     return GarageStripBench.Run(garageArgs);
 if (args is ["store", .. var storeArgs])
     return StoreBench.Run(storeArgs);
+if (args is ["killtest", .. var killArgs])
+    return KillTestBench.Run(killArgs);
 
 // Bytes allocated per frame, per kind of widget, once laid out: a headless engine runs each case for a
 // warm-up, then a measured stretch in which every frame also paints through a recording painter.

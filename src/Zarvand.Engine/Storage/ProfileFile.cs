@@ -34,12 +34,14 @@ internal static class ProfileFile
         Failed,
     }
 
-    /// <summary>Opens the file at <paramref name="path"/>, creating an empty one as a fresh profile.</summary>
+    /// <summary>Opens the file at <paramref name="path"/>, creating a fresh profile when there is none.</summary>
     public static Attempt TryOpen(string path)
     {
-        // SQLite would take a 0-byte file for a new database; our own profile is never empty, so
-        // something else truncated it.
-        if (File.Exists(path) && new FileInfo(path).Length == 0)
+        if (!File.Exists(path) && CreateFresh(path) is { } failure)
+            return new Attempt(Outcome.Failed, null, [], failure);
+        // A fresh profile only ever appears whole (see CreateFresh), so an empty file was truncated by
+        // something else; SQLite alone would take it for a new database and say nothing.
+        if (new FileInfo(path).Length == 0)
             return Attempt.Unreadable("it is empty (0 bytes)");
 
         var builder = new SqliteConnectionStringBuilder
@@ -56,7 +58,7 @@ internal static class ProfileFile
             // FULL makes a committed save durable.
             Execute(db, "PRAGMA synchronous = FULL;");
 
-            var problem = CheckOrCreateSchema(db);
+            var problem = CheckSchema(db);
             if (problem is not null)
             {
                 db.Dispose();
@@ -97,6 +99,30 @@ internal static class ProfileFile
         }
     }
 
+    // Makes the empty schema beside the profile and moves it into place, so that a kill while a profile is
+    // being made leaves either no profile or a whole one; the error when the folder cannot take it.
+    private static string? CreateFresh(string path)
+    {
+        var draft = path + ".new";
+        try
+        {
+            File.Delete(draft);
+            File.Delete(draft + "-journal");
+            using (var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = draft, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString()))
+            {
+                db.Open();
+                Execute(db, "PRAGMA synchronous = FULL;");
+                CreateSchema(db);
+            }
+            File.Move(draft, path, overwrite: false);
+            return null;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>Moves an unreadable profile (and any journal beside it) to "NAME.corrupt-yyyyMMdd-HHmmss"; false when it cannot.</summary>
     public static bool TryMoveAside(string path, TimeProvider clock)
     {
@@ -132,22 +158,24 @@ internal static class ProfileFile
         command.ExecuteNonQuery();
     }
 
-    // Answers why the file is not our profile, or null once the schema is ours (creating it in an empty file).
-    private static string? CheckOrCreateSchema(SqliteConnection db)
+    private static void CreateSchema(SqliteConnection db)
+    {
+        using var transaction = db.BeginTransaction();
+        Execute(db, CreateSchemaSql);
+        Execute(db, FormattableString.Invariant($"PRAGMA application_id = {ApplicationId};"));
+        Execute(db, FormattableString.Invariant($"PRAGMA user_version = {SchemaVersion};"));
+        transaction.Commit();
+    }
+
+    // Answers why the file is not our profile, or null when the schema is ours.
+    private static string? CheckSchema(SqliteConnection db)
     {
         var applicationId = ScalarLong(db, "PRAGMA application_id;");
         var version = ScalarLong(db, "PRAGMA user_version;");
         var objectCount = ScalarLong(db, "SELECT count(*) FROM sqlite_schema;");
 
         if (applicationId == 0 && version == 0 && objectCount == 0)
-        {
-            using var transaction = db.BeginTransaction();
-            Execute(db, CreateSchemaSql);
-            Execute(db, FormattableString.Invariant($"PRAGMA application_id = {ApplicationId};"));
-            Execute(db, FormattableString.Invariant($"PRAGMA user_version = {SchemaVersion};"));
-            transaction.Commit();
-            return null;
-        }
+            return "it holds no tables (an empty database, not a profile)";
 
         if (applicationId != ApplicationId)
             return $"it is not a Zarvand profile (application id {applicationId}, {objectCount} schema objects)";
