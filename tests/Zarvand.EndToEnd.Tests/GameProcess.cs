@@ -16,6 +16,9 @@ internal sealed class GameProcess : IDisposable
 
     public int ExitCode { get; private set; }
 
+    /// <summary>The profile of the default player in this folder.</summary>
+    public string ProfilePath => Path.Combine(Folder, "data", "profile.db");
+
     public static string ExecutablePath
     {
         get
@@ -34,6 +37,50 @@ internal sealed class GameProcess : IDisposable
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
             throw new InvalidOperationException("A window test needs a display: run the tests under xvfb-run.");
+        return Finish(Start(Game(args)));
+    }
+
+    /// <summary>
+    /// Runs the game until a line of its output contains <paramref name="line"/>, then sends it the signal
+    /// <paramref name="signal"/> ("TERM", "INT", …) and answers its exit code once it has ended.
+    /// </summary>
+    public int RunUntil(string line, string signal, params string[] args)
+    {
+        var process = Process.Start(Game(args))!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var seen = new System.Text.StringBuilder();
+        while (process.StandardOutput.ReadLine() is { } read)
+        {
+            seen.AppendLine(read);
+            if (read.Contains(line, StringComparison.Ordinal))
+            {
+                using var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                kill.WaitForExit();
+                break;
+            }
+        }
+        var exit = Finish((process, process.StandardOutput.ReadToEndAsync(), stderr));
+        Output = seen + Output;
+        return exit;
+    }
+
+    /// <summary>
+    /// Runs a shell script in a mount namespace of its own (mounts it makes vanish with it), with $DOTNET and
+    /// $GAME naming the game and the game's config folder set; answers the shell's exit code.
+    /// </summary>
+    public int RunInOwnMounts(string script)
+    {
+        var start = new ProcessStartInfo("unshare") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])["--map-root-user", "--mount", "sh", "-euc", script])
+            start.ArgumentList.Add(a);
+        start.Environment["DOTNET"] = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        start.Environment["GAME"] = ExecutablePath;
+        start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
+        return Finish(Start(start));
+    }
+
+    private ProcessStartInfo Game(string[] args)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -45,16 +92,24 @@ internal sealed class GameProcess : IDisposable
             start.ArgumentList.Add(a);
         start.Environment["ZARVAND_DATA_DIR"] = Path.Combine(Folder, "data");
         start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
+        return start;
+    }
 
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
+    private static (Process Process, Task<string> Stdout, Task<string> Stderr) Start(ProcessStartInfo start)
+    {
+        var process = Process.Start(start)!;
+        return (process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+    }
+
+    private int Finish((Process Process, Task<string> Stdout, Task<string> Stderr) run)
+    {
+        using var process = run.Process;
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("The game did not exit within two minutes.");
         }
-        Output = stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult();
+        Output = run.Stdout.GetAwaiter().GetResult() + run.Stderr.GetAwaiter().GetResult();
         ExitCode = process.ExitCode;
         return ExitCode;
     }
