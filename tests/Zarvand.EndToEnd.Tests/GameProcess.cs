@@ -46,7 +46,12 @@ internal sealed class GameProcess : IDisposable
     /// </summary>
     public int RunUntil(string line, string signal, params string[] args)
     {
-        var process = Process.Start(Game(args))!;
+        // Through env, as a terminal starts a program: a test run in the background would pass on SIGINT ignored.
+        var start = Game(args);
+        start.ArgumentList.Insert(0, start.FileName);
+        start.ArgumentList.Insert(0, "--default-signal=" + signal);
+        start.FileName = "env";
+        var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var seen = new System.Text.StringBuilder();
         while (process.StandardOutput.ReadLine() is { } read)
