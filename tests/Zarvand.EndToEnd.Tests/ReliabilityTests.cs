@@ -1,6 +1,7 @@
 using Zarvand.Engine.Storage;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Core;
+using Zarvand.KillTesting;
 
 namespace Zarvand.EndToEnd.Tests;
 
@@ -11,31 +12,9 @@ namespace Zarvand.EndToEnd.Tests;
 public class ReliabilityTests
 {
     // The cheapest car; a new profile's coins buy it exactly.
-    private const int Bought = 28;
+    private const int Bought = KillPlay.BoughtCar;
 
-    private static readonly string BuyCheapCar = $"""
-        wait 5
-        press Car Browser
-        wait 10
-        move 640 640
-        scroll 40
-        wait 5
-        press Car {Bought}
-        wait 5
-        press Buy Car
-        wait 30
-
-        """;
-
-    private const string SellSelectedCar = """
-        press Sell Car
-        wait 10
-        press Calculate Price
-        wait 90
-        press Confirm Sale
-        wait 20
-
-        """;
+    private static readonly string BuyCheapCar = "wait 5\n" + KillPlay.Choose(Bought);
 
     [Theory]
     [InlineData("TERM")]
@@ -65,7 +44,7 @@ public class ReliabilityTests
     {
         using var game = new GameProcess();
         var script = Path.Combine(game.Folder, "play.txt");
-        File.WriteAllText(script, BuyCheapCar + string.Concat(Enumerable.Repeat("wait 1\n", 4000)) + SellSelectedCar + "wait 20\nquit\n");
+        File.WriteAllText(script, BuyCheapCar + string.Concat(Enumerable.Repeat("wait 1\n", 4000)) + KillPlay.Sell + "wait 20\nquit\n");
         var disk = Directory.CreateDirectory(Path.Combine(game.Folder, "disk")).FullName;
         var copy = Path.Combine(game.Folder, "data");
 

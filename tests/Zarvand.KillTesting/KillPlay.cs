@@ -23,7 +23,7 @@ public static class KillPlay
     /// <summary>The car that the play buys and sells.</summary>
     public const int BoughtCar = 28;
 
-    private static readonly string openCar = """
+    private const string ChooseSteps = """
         press Car Browser
         wait 10
         move 640 640
@@ -36,7 +36,8 @@ public static class KillPlay
 
         """;
 
-    private const string Sell = """
+    /// <summary>Script steps that sell the selected car, waiting out the price calculation.</summary>
+    public const string Sell = """
         press Sell Car
         wait 10
         press Calculate Price
@@ -59,17 +60,18 @@ public static class KillPlay
 
     /// <summary>The input script of the play.</summary>
     public static string Script { get; } = new StringBuilder("wait 5\n")
-        .Append(Open(GiftCar)).Append(Sell)
-        .Append(Open(BoughtCar)).Append(Sell)
+        .Append(Choose(GiftCar)).Append(Sell)
+        .Append(Choose(BoughtCar)).Append(Sell)
         .Append(Drive)
-        .Append(Open(BoughtCar)).Append(Sell)
+        .Append(Choose(BoughtCar)).Append(Sell)
         .Append("quit\n")
         .ToString();
 
     /// <summary>The balance and owned cars the profile may hold, in the order the play passes through them.</summary>
     public static IReadOnlyList<(int Coins, int[] Owned)> States { get; } = Plan();
 
-    private static string Open(int car) => string.Format(CultureInfo.InvariantCulture, openCar, car.ToString("00", CultureInfo.InvariantCulture));
+    /// <summary>Script steps that open the car browser, show <paramref name="car"/> and buy or select it.</summary>
+    public static string Choose(int car) => string.Format(CultureInfo.InvariantCulture, ChooseSteps, car.ToString("00", CultureInfo.InvariantCulture));
 
     private static List<(int, int[])> Plan()
     {
