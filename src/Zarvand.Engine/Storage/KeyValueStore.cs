@@ -27,6 +27,7 @@ public sealed class KeyValueStore : IDisposable
     private Dictionary<string, StoredValue?> changes = new(StringComparer.Ordinal);
     private readonly SaveWorker? writer;
     private bool clearPending;
+    private bool saveRequested;
     private double unsavedSeconds;
     private bool disposed;
 
@@ -156,6 +157,7 @@ public sealed class KeyValueStore : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         unsavedSeconds = 0;
+        saveRequested = false;
         if (writer is null)
         {
             // Already logged when opening; the values live for this session only.
@@ -176,6 +178,17 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>
+    /// Saves at the next <see cref="Tick"/> (the engine ticks the store at the end of every frame), with
+    /// everything else changed until then: a purchase's balance, ownership and selection go to the disk in
+    /// one transaction whatever order they were written in.
+    /// </summary>
+    public void RequestSave()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        saveRequested = true;
+    }
+
+    /// <summary>
     /// Blocks until every save made so far is on disk, at most <paramref name="timeout"/>: true when they all
     /// are, false when one failed, the time ran out or the store is in memory only. For the end of the process
     /// and for tests; the game itself never waits.
@@ -187,12 +200,18 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>
-    /// Advances the periodic save by real (unscaled) frame time: once a change has waited
-    /// <see cref="PeriodicSaveSeconds"/> unsaved, everything pending is saved; a failing save is tried again as often.
+    /// Makes a requested save (<see cref="RequestSave"/>), and advances the periodic save by real (unscaled)
+    /// frame time: once a change has waited <see cref="PeriodicSaveSeconds"/> unsaved, everything pending is
+    /// saved; a failing save is tried again as often.
     /// </summary>
     public void Tick(double unscaledSeconds)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (saveRequested)
+        {
+            Save();
+            return;
+        }
         if (!(HasPendingChanges || (writer?.Failing ?? false)) || !double.IsFinite(unscaledSeconds) || unscaledSeconds <= 0)
             return;
         unsavedSeconds += unscaledSeconds;

@@ -104,6 +104,28 @@ public sealed class KeyValueStoreSavingTests : IDisposable
     }
 
     [Fact]
+    public void ARequestedSaveTakesEverythingChangedUntilTheTickInOneSave()
+    {
+        using var store = KeyValueStore.Open(ProfilePath);
+        var commits = 0;
+        store.BeforeCommit = () => commits++;
+        store.SetString("cval", "x1");
+        store.RequestSave();
+        store.SetString("unlkcrs", "0.28");
+        store.SetInt("selectedCar", 28);
+        Assert.True(store.HasPendingChanges);
+
+        store.Tick(0);
+
+        Assert.False(store.HasPendingChanges);
+        Assert.True(store.WaitUntilSaved(patience));
+        Assert.Equal(1, commits);
+        store.SetInt("later", 1);
+        store.Tick(1.0 / 60);
+        Assert.True(store.HasPendingChanges);
+    }
+
+    [Fact]
     public void ClosingWithASaveTheDiskKeepsRefusingLogsTheLossAndKeepsTheStateBefore()
     {
         using (var seed = KeyValueStore.Open(ProfilePath))
