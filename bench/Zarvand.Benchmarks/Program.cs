@@ -30,6 +30,10 @@ if (args is ["store", .. var storeArgs])
     return StoreBench.Run(storeArgs);
 if (args is ["killtest", .. var killArgs])
     return KillTestBench.Run(killArgs);
+if (args is ["rooms", .. var roomArgs])
+    return Zarvand.Benchmarks.Rooms.RoomRelayBench.Run(roomArgs);
+if (args is ["fuzz", .. var fuzzArgs])
+    return Zarvand.Benchmarks.Rooms.RoomFuzzBench.Run(fuzzArgs);
 
 // Bytes allocated per frame, per kind of widget, once laid out: a headless engine runs each case for a
 // warm-up, then a measured stretch in which every frame also paints through a recording painter.
