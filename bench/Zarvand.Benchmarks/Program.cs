@@ -11,6 +11,7 @@ using Zarvand.Engine.UI.Overlays;
 using Zarvand.Engine.UI.Theming;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Scenes;
+using Zarvand.Game.UI;
 
 if (args is ["vehicles", .. var vehicleArgs])
     return VehicleBench.Run(vehicleArgs);
@@ -74,8 +75,8 @@ var cases = new List<WidgetBench>
     {
         var panel = UiFactory.Panel(cell);
         var animator = panel.GameObject.AddComponent<Animator>();
-        animator.StateFinished.AddListener(_ => animator.Play(AnimatorStates.CusUiIn));
-        animator.Play(AnimatorStates.CusUiIn);
+        animator.StateFinished.AddListener(_ => animator.Play(PanelStates.CusUiIn));
+        animator.Play(PanelStates.CusUiIn);
     }),
     new WidgetBench("Toasts (one after another)", 1, engine =>
     {

@@ -1,9 +1,9 @@
 using Zarvand;
-using Zarvand.Engine.Configuration;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Storage;
 using Zarvand.Game.Scenes;
+using Zarvand.Game.Services;
 
 var (options, problem) = LaunchOptions.Parse(args);
 if (options is null)
@@ -57,11 +57,11 @@ internal static class Launcher
             Log.Error(problem);
             return 2;
         }
-        var settings = DeploymentSettings.ForCurrentUser(options.SettingOverrides);
+        var settings = GameSettings.ForCurrentUser(options.SettingOverrides);
         Log.Info($"Zarvand {settings.Version}, profile in {location.Folder}");
 
         using var store = KeyValueStore.Open(location.ProfileFile);
-        var engine = new GameEngine { Store = store };
+        var engine = new GameEngine { Store = store, Settings = settings };
         using var signals = QuitSignals.Install(engine);
         GameOverlays.Install(engine);
         GameScenes.RegisterAll(engine);

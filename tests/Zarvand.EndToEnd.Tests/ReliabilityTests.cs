@@ -99,6 +99,6 @@ public class ReliabilityTests
     private static (int Coins, bool Owned, int Selected) Stored(string profile)
     {
         using var store = KeyValueStore.Open(profile);
-        return (CoinStorage.LoadBalance(store), OwnedCars.Load(store, CarCatalog.Count)[Bought], SelectedCarStorage.Load(store));
+        return (Wallet.Of(store).Balance, OwnedCars.Load(store, CarCatalog.Count)[Bought], SelectedCarStorage.Load(store));
     }
 }

@@ -107,7 +107,7 @@ public sealed class ProfileKillTest(string executable, TextWriter? progress = nu
                 problems.Add($"{when}: the profile did not open: {log.Lines.First(l => l.Level == LogLevel.Error).Message}");
                 return -1;
             }
-            coins = CoinStorage.Decode(store.GetString(CoinStorage.Key, CoinStorage.DefaultStoredForm)) ?? int.MinValue;
+            coins = Wallet.Decode(store.GetString(Wallet.Key, Wallet.DefaultStoredForm)) ?? int.MinValue;
             owned = OwnedCars.Load(store, CarCatalog.Count);
             selected = SelectedCarStorage.Load(store);
         }

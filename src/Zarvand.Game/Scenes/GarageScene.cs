@@ -10,6 +10,7 @@ using Zarvand.Engine.UI.Theming;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
+using Zarvand.Game.UI;
 
 namespace Zarvand.Game.Scenes;
 
@@ -95,7 +96,7 @@ public static class GarageScene
     private static void CloseBrowser(GarageManager garage)
     {
         garage.ChangeCar(garage.selectedCar);
-        garage.carSelectionMenu?.GetComponent<Animator>()?.Play(AnimatorStates.PanelOut);
+        garage.carSelectionMenu?.GetComponent<Animator>()?.Play(PanelStates.PanelOut);
         garage.menu?.SetActive(true);
         foreach (var top in garage.topObjects)
             top.SetActive(true);
