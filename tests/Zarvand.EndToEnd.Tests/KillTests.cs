@@ -15,7 +15,7 @@ public class KillTests(ITestOutputHelper output)
 
         output.WriteLine(log.ToString());
         Assert.True(report.Problems.Count == 0, string.Join("\n", report.Problems));
-        Assert.True(report.Kills >= 10, $"Only {report.Kills} of {report.Runs} runs were killed before they ended.");
+        Assert.True(report.Kills >= report.Runs / 2, $"Only {report.Kills} of {report.Runs} runs were killed before they ended.");
         // The kills fall all over the play: some profiles hold its later states.
         Assert.True(report.States.Skip(1).Sum() > 0, "Every profile was still in the start state: nothing was saved during the play.");
     }

@@ -19,19 +19,22 @@ public sealed class ProfileKillTest(string executable, TextWriter? progress = nu
     private static readonly TimeSpan patience = TimeSpan.FromMinutes(3);
 
     /// <summary>
-    /// One run played through without a kill, to time the play and check its end state, then
-    /// <paramref name="runs"/> runs killed at a moment drawn from that time, <paramref name="parallel"/> at once.
+    /// <paramref name="parallel"/> runs played through without a kill, at once, to time the play as the killed
+    /// runs will go and to check its end state; then <paramref name="runs"/> runs killed at a moment drawn from
+    /// that time, <paramref name="parallel"/> at once.
     /// </summary>
     public KillTestReport Run(int runs, int seed, int parallel)
     {
-        var whole = Play(killAfter: null);
+        var whole = new RunResult[parallel];
+        Parallel.For(0, parallel, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i => whole[i] = Play(killAfter: null));
         var problems = new List<string>();
-        if (whole.Problems.Count > 0 || whole.State != KillPlay.States.Count - 1)
-            problems.Add($"the uninterrupted play: ended in state {whole.State}, {string.Join("; ", whole.Problems)}");
-        progress?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"An uninterrupted play takes {whole.Seconds:0.0} s."));
+        foreach (var play in whole.Where(p => p.Problems.Count > 0 || p.State != KillPlay.States.Count - 1))
+            problems.Add($"an uninterrupted play: ended in state {play.State}, {string.Join("; ", play.Problems)}");
+        var seconds = whole.Select(p => p.Seconds).Order().ElementAt(parallel / 2);
+        progress?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"An uninterrupted play takes {seconds:0.0} s ({parallel} at once)."));
 
         var random = new Random(seed);
-        var moments = Enumerable.Range(0, runs).Select(_ => random.NextDouble() * whole.Seconds).ToArray();
+        var moments = Enumerable.Range(0, runs).Select(_ => random.NextDouble() * seconds).ToArray();
         var results = new RunResult[runs];
         var done = 0;
         Parallel.For(0, runs, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
