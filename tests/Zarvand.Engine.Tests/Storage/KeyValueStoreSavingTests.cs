@@ -86,18 +86,22 @@ public sealed class KeyValueStoreSavingTests : IDisposable
     public void TheTickRetriesAFailedSaveWithoutANewChange()
     {
         using var store = KeyValueStore.Open(ProfilePath);
-        var failures = 1;
+        var diskFull = true;
+        using var committing = new ManualResetEventSlim();
         store.BeforeCommit = () =>
         {
-            if (failures-- > 0)
+            if (Volatile.Read(ref diskFull))
                 throw new IOException("disk full");
+            committing.Set();
         };
         store.SetInt("coins", 7);
         store.Save();
         Assert.False(store.WaitUntilSaved(patience));
 
+        Volatile.Write(ref diskFull, false);
         store.Tick(KeyValueStore.PeriodicSaveSeconds);
 
+        Assert.True(committing.Wait(patience), "the tick did not try the failed save again");
         Assert.True(store.WaitUntilSaved(patience));
         using var onDisk = KeyValueStore.Open(ProfilePath);
         Assert.Equal(7, onDisk.GetInt("coins"));
