@@ -84,6 +84,32 @@ internal sealed class GameProcess : IDisposable
         return Finish(Start(start));
     }
 
+    /// <summary>Whether <see cref="RunInOwnMounts"/> can mount a file system here (user namespaces may be switched off).</summary>
+    public static bool CanMakeOwnMounts { get; } = ProbeOwnMounts();
+
+    private static bool ProbeOwnMounts()
+    {
+        var target = Directory.CreateTempSubdirectory("zarvand-mount-probe-");
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("unshare", ["--map-root-user", "--mount", "mount", "-t", "tmpfs", "probe", target.FullName])
+            {
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            })!;
+            probe.WaitForExit();
+            return probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+        finally
+        {
+            target.Delete();
+        }
+    }
+
     private ProcessStartInfo Game(string[] args)
     {
         var start = new ProcessStartInfo("dotnet")

@@ -1,6 +1,7 @@
 using Zarvand.Engine.Storage;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Core;
+using Zarvand.Game.Garage;
 using Zarvand.KillTesting;
 
 namespace Zarvand.EndToEnd.Tests;
@@ -13,6 +14,9 @@ public class ReliabilityTests
 {
     // The cheapest car; a new profile's coins buy it exactly.
     private const int Bought = KillPlay.BoughtCar;
+
+    // What it sells back for with no mileage: 70 % of its price less the 5 % fee.
+    private const int Offer = 9_975;
 
     private static readonly string BuyCheapCar = "wait 5\n" + KillPlay.Choose(Bought);
 
@@ -39,12 +43,24 @@ public class ReliabilityTests
 
     // A small file system of its own (in a mount namespace, so no privileges are needed), almost full from the
     // start; the game's own log fills it while the script waits, and the sale after that cannot be saved.
+    // Where no mount namespace can be made, the log alone fails: it is a link to /dev/full.
     [Fact]
     public void ADiskThatFillsDuringPlayIsReportedOnceWhileTheGameRunsOnAndKeepsWhatWasSavedBefore()
     {
         using var game = new GameProcess();
         var script = Path.Combine(game.Folder, "play.txt");
         File.WriteAllText(script, BuyCheapCar + string.Concat(Enumerable.Repeat("wait 1\n", 4000)) + KillPlay.Sell + "wait 20\nquit\n");
+        if (!GameProcess.CanMakeOwnMounts)
+        {
+            Directory.CreateDirectory(Path.Combine(game.Folder, "data"));
+            File.CreateSymbolicLink(Path.Combine(game.Folder, "data", ProfileLocation.LogFileName), "/dev/full");
+
+            Assert.Equal(0, game.Run("--headless", "--scene", "GarageScene", "--frames", "20000", "--frame-time", "0.05", "--script", script));
+            Assert.Single(Lines(game.Output, "The log stopped writing to the file"));
+            Assert.Contains("Script: quit", game.Output, StringComparison.Ordinal);
+            Assert.Equal((Offer, false, GarageManager.StarterCar), Stored(game.ProfilePath));
+            return;
+        }
         var disk = Directory.CreateDirectory(Path.Combine(game.Folder, "disk")).FullName;
         var copy = Path.Combine(game.Folder, "data");
 
