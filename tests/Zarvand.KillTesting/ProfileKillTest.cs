@@ -9,8 +9,8 @@ using Zarvand.Game.Core;
 namespace Zarvand.KillTesting;
 
 /// <summary>
-/// Runs <see cref="KillPlay"/> in the real executable (headless), kills each run at a random moment,
-/// then checks the profile it left and starts the game on it again: the file must open as our profile,
+/// Runs <see cref="KillPlay"/> in the real executable (headless), kills each run at a random point of the
+/// play, then checks the profile it left and starts the game on it again: the file must open as our profile,
 /// pass SQLite's integrity check, and hold a balance and owned cars of one of the play's states with a
 /// selected car that is owned, before the restart and after it.
 /// </summary>
@@ -18,28 +18,33 @@ public sealed class ProfileKillTest(string executable, TextWriter? progress = nu
 {
     private static readonly TimeSpan patience = TimeSpan.FromMinutes(3);
 
+    // How long after its line a run is killed, at most: several frames, so the kill falls anywhere between two steps.
+    private const int MaxDelayMilliseconds = 250;
+
     /// <summary>
-    /// <paramref name="parallel"/> runs played through without a kill, at once, to time the play as the killed
-    /// runs will go and to check its end state; then <paramref name="runs"/> runs killed at a moment drawn from
-    /// that time, <paramref name="parallel"/> at once.
+    /// <paramref name="parallel"/> runs played through without a kill, at once, to count the lines the play
+    /// prints and to check its end state; then <paramref name="runs"/> runs, <paramref name="parallel"/> at once,
+    /// each killed (SIGKILL) a random time after a random one of those lines (or after its start), so that the
+    /// kills fall all over the play however fast this machine runs it.
     /// </summary>
     public KillTestReport Run(int runs, int seed, int parallel)
     {
         var whole = new RunResult[parallel];
-        Parallel.For(0, parallel, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i => whole[i] = Play(killAfter: null));
+        Parallel.For(0, parallel, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i => whole[i] = Play(killAt: null));
         var problems = new List<string>();
         foreach (var play in whole.Where(p => p.Problems.Count > 0 || p.State != KillPlay.States.Count - 1))
             problems.Add($"an uninterrupted play: ended in state {play.State}, {string.Join("; ", play.Problems)}");
-        var seconds = whole.Select(p => p.Seconds).Order().ElementAt(parallel / 2);
-        progress?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"An uninterrupted play takes {seconds:0.0} s ({parallel} at once)."));
+        var lines = whole.Min(p => p.Lines);
+        progress?.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"An uninterrupted play prints {lines} lines and takes {whole.Select(p => p.Seconds).Order().ElementAt(parallel / 2):0.0} s ({parallel} at once)."));
 
         var random = new Random(seed);
-        var moments = Enumerable.Range(0, runs).Select(_ => random.NextDouble() * seconds).ToArray();
+        var points = Enumerable.Range(0, runs).Select(_ => new KillPoint(random.Next(lines + 1), random.Next(MaxDelayMilliseconds + 1))).ToArray();
         var results = new RunResult[runs];
         var done = 0;
         Parallel.For(0, runs, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
         {
-            results[i] = Play(TimeSpan.FromSeconds(moments[i]));
+            results[i] = Play(points[i]);
             var finished = Interlocked.Increment(ref done);
             if (finished % 20 == 0)
                 progress?.WriteLine($"{finished} of {runs} runs checked.");
@@ -49,14 +54,14 @@ public sealed class ProfileKillTest(string executable, TextWriter? progress = nu
         for (var i = 0; i < runs; i++)
         {
             foreach (var problem in results[i].Problems)
-                problems.Add(string.Create(CultureInfo.InvariantCulture, $"run {i} (killed after {moments[i]:0.00} s): {problem}"));
+                problems.Add(string.Create(CultureInfo.InvariantCulture, $"run {i} (killed {points[i].Delay} ms after line {points[i].Line}): {problem}"));
             if (results[i].State is { } state and >= 0)
                 states[state]++;
         }
         return new KillTestReport(runs, results.Count(r => r.Killed), results.Count(r => r.Problems.Count > 0), states, problems);
     }
 
-    private RunResult Play(TimeSpan? killAfter)
+    private RunResult Play(KillPoint? killAt)
     {
         var folder = Directory.CreateTempSubdirectory("zarvand-kill-").FullName;
         try
@@ -64,7 +69,7 @@ public sealed class ProfileKillTest(string executable, TextWriter? progress = nu
             var script = Path.Combine(folder, "play.txt");
             File.WriteAllText(script, KillPlay.Script);
             var clock = Stopwatch.StartNew();
-            var (exit, killed, output) = Start(folder, killAfter,
+            var (exit, killed, output, lines) = Start(folder, killAt,
                 "--headless", "--scene", "GarageScene", "--frames", "100000", "--frame-time", KillPlay.FrameTime, "--script", script);
             var seconds = clock.Elapsed.TotalSeconds;
 
@@ -73,13 +78,13 @@ public sealed class ProfileKillTest(string executable, TextWriter? progress = nu
                 problems.Add($"the play exited with {exit}: {Tail(output)}");
             var state = Check(folder, "after the kill", problems);
 
-            var (again, _, restartOutput) = Start(folder, null, "--headless", "--scene", "GarageScene", "--frames", "30");
+            var (again, _, restartOutput, _) = Start(folder, null, "--headless", "--scene", "GarageScene", "--frames", "30");
             if (again != 0 || restartOutput.Contains("[error]", StringComparison.Ordinal))
                 problems.Add($"the next start exited with {again}: {Tail(restartOutput)}");
             var restarted = Check(folder, "after the next start", problems);
             if (restarted != state && problems.Count == 0)
                 problems.Add($"the next start changed the profile from state {state} to {restarted}");
-            return new RunResult(killed, seconds, state, problems);
+            return new RunResult(killed, seconds, lines, state, problems);
         }
         finally
         {
@@ -141,7 +146,8 @@ public sealed class ProfileKillTest(string executable, TextWriter? progress = nu
         return state;
     }
 
-    private (int Exit, bool Killed, string Output) Start(string folder, TimeSpan? killAfter, params string[] args)
+    // The exit code (-9 when killed), whether it was killed, what it printed and how many lines of standard output.
+    private (int Exit, bool Killed, string Output, int Lines) Start(string folder, KillPoint? killAt, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -156,23 +162,40 @@ public sealed class ProfileKillTest(string executable, TextWriter? progress = nu
         start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(folder, "config");
 
         using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
+        var output = new System.Text.StringBuilder();
         var killed = false;
-        if (killAfter is { } moment && !process.WaitForExit(moment))
+        var lines = 0;
+        if (killAt is { Line: 0 } atStart)
+            killed = Kill(process, atStart.Delay);
+        while (!killed && process.StandardOutput.ReadLine() is { } line)
         {
-            process.Kill(entireProcessTree: true);
-            killed = true;
+            output.Append(line).Append('\n');
+            lines++;
+            if (killAt is { } at && lines == at.Line)
+                killed = Kill(process, at.Delay);
         }
+        output.Append(process.StandardOutput.ReadToEnd());
         if (!process.WaitForExit(patience))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
         }
-        return (killed ? -9 : process.ExitCode, killed, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+        return (killed ? -9 : process.ExitCode, killed, output + stderr.GetAwaiter().GetResult(), lines);
+    }
+
+    // Kills the process after the delay unless it has ended by itself first; true when it was killed.
+    private static bool Kill(Process process, int delayMilliseconds)
+    {
+        if (process.WaitForExit(delayMilliseconds))
+            return false;
+        process.Kill(entireProcessTree: true);
+        return true;
     }
 
     private static string Tail(string output) => output.Length <= 600 ? output : output[^600..];
 
-    private readonly record struct RunResult(bool Killed, double Seconds, int State, List<string> Problems);
+    private readonly record struct KillPoint(int Line, int Delay);
+
+    private readonly record struct RunResult(bool Killed, double Seconds, int Lines, int State, List<string> Problems);
 }
