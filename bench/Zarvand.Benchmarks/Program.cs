@@ -31,6 +31,10 @@ if (args is ["store", .. var storeArgs])
     return StoreBench.Run(storeArgs);
 if (args is ["killtest", .. var killArgs])
     return KillTestBench.Run(killArgs);
+if (args is ["tuning", .. var tuningArgs])
+    return TuningBench.Run(tuningArgs);
+if (args is ["likes", .. var likesArgs])
+    return LikesBench.Run(likesArgs);
 if (args is ["rooms", .. var roomArgs])
     return Zarvand.Benchmarks.Rooms.RoomRelayBench.Run(roomArgs);
 if (args is ["fuzz", .. var fuzzArgs])

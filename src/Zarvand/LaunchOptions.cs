@@ -29,6 +29,7 @@ public sealed record LaunchOptions
                                 within D metres ahead, or behind for a negative D),
                                 report (log where the player's car is and how it goes),
                                 screenshot FILE (save this frame as a PNG once drawn; window only),
+                                type TEXT (type TEXT into the focused text field),
                                 quit (end the run after this frame)
           --help              show this text
         """;

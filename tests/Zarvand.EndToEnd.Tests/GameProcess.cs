@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Zarvand.KillTesting;
 
 namespace Zarvand.EndToEnd.Tests;
 
@@ -8,16 +9,20 @@ internal sealed class GameProcess : IDisposable
     public GameProcess()
     {
         Folder = Directory.CreateTempSubdirectory("zarvand-e2e-").FullName;
+        WebAddress = OwnWebServices.FreeAddress();
     }
+
+    /// <summary>Where this game's own web services listen: a free port, not the default one other runs on this machine share.</summary>
+    public string WebAddress { get; }
+
+    /// <summary>Variables the game starts with beside its data and config folders.</summary>
+    public Dictionary<string, string> Environment { get; } = [];
 
     public string Folder { get; }
 
     public string Output { get; private set; } = "";
 
     public int ExitCode { get; private set; }
-
-    /// <summary>The profile of the default player in this folder.</summary>
-    public string ProfilePath => Path.Combine(Folder, "data", "profile.db");
 
     public static string ExecutablePath
     {
@@ -32,10 +37,16 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>The profile of the default player in this folder.</summary>
+    public string ProfilePath => Path.Combine(Folder, "data", "profile.db");
+
+    /// <summary>Whether <see cref="RunInOwnMounts"/> can mount a file system here (user namespaces may be switched off).</summary>
+    public static bool CanMakeOwnMounts { get; } = ProbeOwnMounts();
+
     /// <summary>Runs the game to its end (with a time cap) and answers its exit code.</summary>
     public int Run(params string[] args)
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
+        if (System.Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
             throw new InvalidOperationException("A window test needs a display: run the tests under xvfb-run.");
         return Finish(Start(Game(args)));
     }
@@ -71,21 +82,63 @@ internal sealed class GameProcess : IDisposable
 
     /// <summary>
     /// Runs a shell script in a mount namespace of its own (mounts it makes vanish with it), with $DOTNET and
-    /// $GAME naming the game and the game's config folder set; answers the shell's exit code.
+    /// $GAME naming the game, and the game's config folder and web services set; answers the shell's exit code.
     /// </summary>
     public int RunInOwnMounts(string script)
     {
         var start = new ProcessStartInfo("unshare") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in (string[])["--map-root-user", "--mount", "sh", "-euc", script])
             start.ArgumentList.Add(a);
-        start.Environment["DOTNET"] = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        start.Environment["DOTNET"] = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         start.Environment["GAME"] = ExecutablePath;
         start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
+        foreach (var (key, value) in OwnWebServices.Settings(WebAddress))
+            start.Environment[key.EnvironmentVariable] = value;
         return Finish(Start(start));
     }
 
-    /// <summary>Whether <see cref="RunInOwnMounts"/> can mount a file system here (user namespaces may be switched off).</summary>
-    public static bool CanMakeOwnMounts { get; } = ProbeOwnMounts();
+    private ProcessStartInfo Game(string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ExecutablePath);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        foreach (var (key, value) in OwnWebServices.Settings(WebAddress))
+        {
+            start.ArgumentList.Add("--set");
+            start.ArgumentList.Add($"{key.Name}={value}");
+        }
+        foreach (var (name, value) in Environment)
+            start.Environment[name] = value;
+        start.Environment["ZARVAND_DATA_DIR"] = Path.Combine(Folder, "data");
+        start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
+        return start;
+    }
+
+    private static (Process Process, Task<string> Stdout, Task<string> Stderr) Start(ProcessStartInfo start)
+    {
+        var process = Process.Start(start)!;
+        return (process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+    }
+
+    private int Finish((Process Process, Task<string> Stdout, Task<string> Stderr) run)
+    {
+        using var process = run.Process;
+        // Generous: a software renderer on a machine that other test runs load can be slow to get through a script.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not exit within four minutes.");
+        }
+        Output = run.Stdout.GetAwaiter().GetResult() + run.Stderr.GetAwaiter().GetResult();
+        ExitCode = process.ExitCode;
+        return ExitCode;
+    }
 
     private static bool ProbeOwnMounts()
     {
@@ -110,41 +163,6 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    private ProcessStartInfo Game(string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(ExecutablePath);
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
-        start.Environment["ZARVAND_DATA_DIR"] = Path.Combine(Folder, "data");
-        start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
-        return start;
-    }
-
-    private static (Process Process, Task<string> Stdout, Task<string> Stderr) Start(ProcessStartInfo start)
-    {
-        var process = Process.Start(start)!;
-        return (process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
-    }
-
-    private int Finish((Process Process, Task<string> Stdout, Task<string> Stderr) run)
-    {
-        using var process = run.Process;
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not exit within two minutes.");
-        }
-        Output = run.Stdout.GetAwaiter().GetResult() + run.Stderr.GetAwaiter().GetResult();
-        ExitCode = process.ExitCode;
-        return ExitCode;
-    }
-
     /// <summary>
     /// Plays <paramref name="script"/> in a window with <paramref name="args"/>, checks the run ended cleanly
     /// with every scripted press finding its button, and answers the last frame (1280×720).
@@ -160,6 +178,7 @@ internal sealed class GameProcess : IDisposable
         Assert.True(exit == 0, Output);
         Assert.DoesNotContain("[error]", Output);
         Assert.DoesNotContain("Script: there is no object", Output);
+        Assert.True(File.Exists(shot), "The run left no picture of its last frame:\n" + Output);
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         return png;

@@ -160,6 +160,9 @@ public sealed class ProfileKillTest(string executable, TextWriter? progress = nu
             start.ArgumentList.Add(a);
         start.Environment["ZARVAND_DATA_DIR"] = Path.Combine(folder, "data");
         start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(folder, "config");
+        // Runs at once must not share web services that one of them hosts and is then killed with.
+        foreach (var (key, value) in OwnWebServices.Settings(OwnWebServices.FreeAddress()))
+            start.Environment[key.EnvironmentVariable] = value;
 
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
