@@ -28,6 +28,7 @@ public sealed class KeyValueStore : IDisposable
     private readonly SaveWorker? writer;
     private bool clearPending;
     private bool saveRequested;
+    private int heldSaves;
     private double unsavedSeconds;
     private bool disposed;
 
@@ -156,6 +157,11 @@ public sealed class KeyValueStore : IDisposable
     public bool Save()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (heldSaves > 0)
+        {
+            saveRequested = true;
+            return IsPersistent;
+        }
         unsavedSeconds = 0;
         saveRequested = false;
         if (writer is null)
@@ -186,6 +192,18 @@ public sealed class KeyValueStore : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         saveRequested = true;
+    }
+
+    /// <summary>
+    /// Holds back every save asked for (<see cref="Save"/> included) until the returned scope is disposed, then
+    /// saves at the end of the frame: a change made of several steps, some of which save on their own (a sale
+    /// resets the car's tuning, which saves), reaches the disk as one transaction.
+    /// </summary>
+    public IDisposable HoldSaves()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        heldSaves++;
+        return new SaveHold(this);
     }
 
     /// <summary>
@@ -251,6 +269,20 @@ public sealed class KeyValueStore : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         ArgumentNullException.ThrowIfNull(key);
+    }
+
+    private sealed class SaveHold(KeyValueStore store) : IDisposable
+    {
+        private bool released;
+
+        public void Dispose()
+        {
+            if (released)
+                return;
+            released = true;
+            store.heldSaves--;
+            store.saveRequested = true;
+        }
     }
 
     private static KeyValueStore InMemoryOnly(string path, string reason)

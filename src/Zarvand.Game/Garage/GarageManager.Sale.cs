@@ -149,6 +149,8 @@ public sealed partial class GarageManager
         isSelling = true;
         if (confirmSellButton is not null)
             confirmSellButton.Interactable = false;
+        // Resetting the car's tuning saves on its own; the whole sale must still be one save.
+        using var oneSave = Store?.HoldSaves();
 
         Wallet.Add(calculatedSellPrice);
         calculatedSellPrice = 0;

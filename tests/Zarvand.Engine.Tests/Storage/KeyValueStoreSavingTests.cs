@@ -130,6 +130,29 @@ public sealed class KeyValueStoreSavingTests : IDisposable
     }
 
     [Fact]
+    public void SavesHeldBackByAStepAreMadeOnceAtTheTickAfterIt()
+    {
+        using var store = KeyValueStore.Open(ProfilePath);
+        var commits = 0;
+        store.BeforeCommit = () => commits++;
+
+        using (store.HoldSaves())
+        {
+            store.SetString("cval", "x1");
+            Assert.True(store.Save());
+            store.SetString("unlkcrs", "0.10");
+            store.Save();
+        }
+        Assert.True(store.HasPendingChanges);
+        store.Tick(0);
+
+        Assert.True(store.WaitUntilSaved(patience));
+        Assert.Equal(1, commits);
+        using var onDisk = KeyValueStore.Open(ProfilePath);
+        Assert.Equal(("x1", "0.10"), (onDisk.GetString("cval"), onDisk.GetString("unlkcrs")));
+    }
+
+    [Fact]
     public void ClosingWithASaveTheDiskKeepsRefusingLogsTheLossAndKeepsTheStateBefore()
     {
         using (var seed = KeyValueStore.Open(ProfilePath))

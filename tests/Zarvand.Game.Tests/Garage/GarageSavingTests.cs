@@ -3,6 +3,7 @@ using Zarvand.Engine.Storage;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
+using Zarvand.Game.Tuning;
 using Zarvand.Testing;
 using static Zarvand.Game.Tests.Garage.GarageFixture;
 
@@ -35,12 +36,19 @@ public class GarageSavingTests
         Assert.Equal((10_000 - PriceOf(Bought), "0.5.10.27", Bought), OnDisk(game));
     }
 
+    // The sold car carries its tuning, whose reset saves on its own half-way through the sale.
     [Fact]
     public void ASaleIsOnDiskAtTheEndOfItsFrameAsOneSaveWithTheStarterSelected()
     {
         using var game = new TestGame();
         game.Store.SetFloat(PerCarKey.Odometer(Bought), 12f);
-        var garage = Started(game, balance: 100, owned: "0.5.10.27", selected: Bought);
+        game.Store.SetString("tuning_installed_" + Bought, "pistons_forged");
+        Wallet.Of(game.Store).Store(100);
+        game.Store.SetString(OwnedCars.Key, "0.5.10.27");
+        SelectedCarStorage.Store(game.Store, Bought);
+        var garage = New(game);
+        garage.cars[Bought].AddComponent<TuningManager>();
+        game.RunFrames(1);
         Price(game, garage);
         var offer = garage.calculatedSellPrice;
         Assert.True(game.Store.WaitUntilSaved(patience));
@@ -54,6 +62,7 @@ public class GarageSavingTests
         Assert.Equal((100 + offer, "0.10.27", GarageManager.StarterCar), OnDisk(game));
         using var onDisk = KeyValueStore.Open(game.ProfileFile);
         Assert.False(onDisk.HasKey(PerCarKey.Odometer(Bought)));
+        Assert.False(onDisk.HasKey("tuning_installed_" + Bought));
     }
 
     [Fact]
