@@ -42,14 +42,15 @@ public class ReliabilityTests
     }
 
     // A small file system of its own (in a mount namespace, so no privileges are needed), almost full from the
-    // start; the game's own log fills it while the script waits, and the sale after that cannot be saved.
+    // start: room for the profile and the game's web services, then the game's own log fills it while the
+    // script waits, and the sale after that cannot be saved.
     // Where no mount namespace can be made, the log alone fails: it is a link to /dev/full.
     [Fact]
     public void ADiskThatFillsDuringPlayIsReportedOnceWhileTheGameRunsOnAndKeepsWhatWasSavedBefore()
     {
         using var game = new GameProcess();
         var script = Path.Combine(game.Folder, "play.txt");
-        File.WriteAllText(script, BuyCheapCar + string.Concat(Enumerable.Repeat("wait 1\n", 4000)) + KillPlay.Sell + "wait 20\nquit\n");
+        File.WriteAllText(script, BuyCheapCar + string.Concat(Enumerable.Repeat("wait 1\n", 8000)) + KillPlay.Sell + "wait 20\nquit\n");
         if (!GameProcess.CanMakeOwnMounts)
         {
             Directory.CreateDirectory(Path.Combine(game.Folder, "data"));
@@ -65,8 +66,8 @@ public class ReliabilityTests
         var copy = Path.Combine(game.Folder, "data");
 
         var exit = game.RunInOwnMounts($"""
-            mount -t tmpfs -o size=512k zarvand-test "{disk}"
-            head -c 470000 /dev/zero > "{disk}/filler"
+            mount -t tmpfs -o size=1024k zarvand-test "{disk}"
+            head -c 928000 /dev/zero > "{disk}/filler"
             ZARVAND_DATA_DIR="{disk}/data" "$DOTNET" "$GAME" --headless --scene GarageScene --frames 20000 --frame-time 0.05 --script "{script}"
             echo "game exit $?"
             cp -r "{disk}/data" "{game.Folder}/"
@@ -80,6 +81,33 @@ public class ReliabilityTests
         Assert.Contains("Script: quit", game.Output, StringComparison.Ordinal);
         // The purchase was saved while there was room; the sale was not.
         Assert.Equal((0, true, Bought), Stored(Path.Combine(copy, ProfileLocation.ProfileFileName)));
+    }
+
+    // Full before the game starts: no profile can be made, nor the web services' files; the game plays in memory.
+    [Fact]
+    public void ADiskFullFromTheStartLeavesTheGamePlayingWithItsProgressInMemory()
+    {
+        using var game = new GameProcess();
+        // Without a mount namespace the unusable-folder test below goes the same way, through a folder that is a file.
+        if (!GameProcess.CanMakeOwnMounts)
+            return;
+        var script = Path.Combine(game.Folder, "buy.txt");
+        File.WriteAllText(script, BuyCheapCar + "quit\n");
+        var disk = Directory.CreateDirectory(Path.Combine(game.Folder, "disk")).FullName;
+
+        var exit = game.RunInOwnMounts($"""
+            mount -t tmpfs -o size=64k zarvand-test "{disk}"
+            mkdir "{disk}/data"
+            head -c 1000000 /dev/zero > "{disk}/filler" || true
+            ZARVAND_DATA_DIR="{disk}/data" "$DOTNET" "$GAME" --headless --scene GarageScene --frames 2000 --frame-time 0.05 --script "{script}"
+            echo "game exit $?"
+            """);
+
+        Assert.True(exit == 0, game.Output);
+        Assert.Contains("game exit 0", game.Output, StringComparison.Ordinal);
+        Assert.Contains("in memory only", game.Output, StringComparison.Ordinal);
+        Assert.Single(Lines(game.Output, "Progress is not being saved"));
+        Assert.Contains("Script: quit", game.Output, StringComparison.Ordinal);
     }
 
     // Where the data folder cannot hold a profile, the game still plays, with its progress in memory, and says so.
