@@ -6,6 +6,12 @@ namespace Zarvand.EndToEnd.Tests;
 /// <summary>Starts the real game executable with its own data and config folders, and collects what it printed.</summary>
 internal sealed class GameProcess : IDisposable
 {
+    /// <summary>
+    /// How long a run may take. Generous: a software renderer on a machine that other test runs load can be slow to
+    /// get through a script.
+    /// </summary>
+    public static readonly TimeSpan Cap = TimeSpan.FromMinutes(4);
+
     public GameProcess()
     {
         Folder = Directory.CreateTempSubdirectory("zarvand-e2e-").FullName;
@@ -46,9 +52,7 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Runs the game to its end (with a time cap) and answers its exit code.</summary>
     public int Run(params string[] args)
     {
-        if (System.Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
-            throw new InvalidOperationException("A window test needs a display: run the tests under xvfb-run.");
-        return Finish(Start(Game(args)));
+        return Finish(Launch(Game(args)));
     }
 
     /// <summary>
@@ -94,11 +98,13 @@ internal sealed class GameProcess : IDisposable
         start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
         foreach (var (key, value) in OwnWebServices.Settings(WebAddress))
             start.Environment[key.EnvironmentVariable] = value;
-        return Finish(Start(start));
+        return Finish(Launch(start));
     }
 
     private ProcessStartInfo Game(string[] args)
     {
+        if (System.Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
+            throw new InvalidOperationException("A window test needs a display: run the tests under xvfb-run.");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -120,7 +126,7 @@ internal sealed class GameProcess : IDisposable
         return start;
     }
 
-    private static (Process Process, Task<string> Stdout, Task<string> Stderr) Start(ProcessStartInfo start)
+    private static (Process Process, Task<string> Stdout, Task<string> Stderr) Launch(ProcessStartInfo start)
     {
         var process = Process.Start(start)!;
         return (process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
@@ -129,8 +135,7 @@ internal sealed class GameProcess : IDisposable
     private int Finish((Process Process, Task<string> Stdout, Task<string> Stderr) run)
     {
         using var process = run.Process;
-        // Generous: a software renderer on a machine that other test runs load can be slow to get through a script.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
+        if (!process.WaitForExit(Cap))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("The game did not exit within four minutes.");
@@ -182,6 +187,17 @@ internal sealed class GameProcess : IDisposable
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         return png;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="script"/> in a window beside other runs of this folder (another profile, say) and
+    /// answers the running game; its output can be watched while it plays.
+    /// </summary>
+    public Playing Start(string name, string script, params string[] args)
+    {
+        var scriptFile = Path.Combine(Folder, name + ".txt");
+        File.WriteAllText(scriptFile, script);
+        return new Playing(Process.Start(Game([.. args, "--script", scriptFile]))!);
     }
 
     public void Dispose()
