@@ -39,14 +39,25 @@ public static class GameOverlays
         label.GameObject.SetActive(false);
 
         overlays.GameObject.AddComponent(new FPSDisplay { label = label, Enabled = false });
-        overlays.GameObject.AddComponent(new UnsavedProgressNotice { box = MakeUnsavedNotice(canvas.RectTransform) });
+        var notice = MakeUnsavedNotice(canvas.RectTransform);
+        engine.Scenes.SceneLoaded += scene => notice.AnchoredPosition = UnsavedNoticePosition(scene.Name);
+        overlays.GameObject.AddComponent(new UnsavedProgressNotice { box = notice.GameObject });
         return overlays;
     }
 
-    // One line at the top middle, below the garage's panels and the drive scene's row of buttons.
-    private static GameObject MakeUnsavedNotice(RectTransform parent)
+    // From the top middle, where the scene's own panels leave a line free: below the drive scene's row of buttons
+    // and the lobby's title; in the garage under the car, clear of the reward panel and the side menu; in the
+    // online city above the buttons, clear of the car choice.
+    private static Vector2 UnsavedNoticePosition(string scene) => scene switch
     {
-        var box = parent.AddChild("UnsavedProgress").Place(Anchor.Top, new Vector2(-24f, 148f), Vector2.Zero);
+        SceneNames.Garage => new Vector2(-10f, 500f),
+        SceneNames.Gameplay => new Vector2(60f, 18f),
+        _ => new Vector2(-24f, 148f),
+    };
+
+    private static RectTransform MakeUnsavedNotice(RectTransform parent)
+    {
+        var box = parent.AddChild("UnsavedProgress").Place(Anchor.Top, UnsavedNoticePosition(""), Vector2.Zero);
         var background = box.GameObject.AddComponent<Image>();
         background.Color = Theme.Toast;
         background.CornerRadius = Theme.SmallRadius;
@@ -65,6 +76,6 @@ public static class GameOverlays
         text.Value = UnsavedProgressNotice.Message;
         text.GameObject.AddComponent<LayoutElement>().PreferredWidth = UnsavedNoticeWidth;
         box.GameObject.SetActive(false);
-        return box.GameObject;
+        return box;
     }
 }
