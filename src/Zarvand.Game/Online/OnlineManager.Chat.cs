@@ -33,8 +33,6 @@ public sealed partial class OnlineManager
     [NonSerialized]
     public Routine? typingDotsRoutine;
 
-    private RoomClient ChatClient => RoomConnection.Of(engine).Client;
-
     /// <summary>Sends the input's text to the room, masked; nothing for an empty or blank one.</summary>
     public void Chat(InputField inputField)
     {
@@ -42,7 +40,7 @@ public sealed partial class OnlineManager
         if (string.IsNullOrWhiteSpace(inputField.Text))
             return;
         var masked = FilterBannedWords(inputField.Text);
-        NetView?.Rpc(ChatCall, RpcTarget.AllBuffered, ChatClient.NickName, masked, true);
+        NetView?.Rpc(ChatCall, RpcTarget.AllBuffered, Client.NickName, masked, true);
         inputField.Text = "";
         OnTypingEnd();
     }
@@ -58,10 +56,10 @@ public sealed partial class OnlineManager
 
     public void OnTypingStart()
     {
-        if (!ChatClient.InRoom || isTyping)
+        if (!Client.InRoom || isTyping)
             return;
         isTyping = true;
-        NetView?.Rpc(TypingCall, RpcTarget.Others, ChatClient.NickName, true);
+        NetView?.Rpc(TypingCall, RpcTarget.Others, Client.NickName, true);
         StopRoutine(typingTimeoutRoutine);
         typingTimeoutRoutine = StartRoutine(TypingTimeout());
     }
@@ -71,7 +69,7 @@ public sealed partial class OnlineManager
         if (!isTyping)
             return;
         isTyping = false;
-        NetView?.Rpc(TypingCall, RpcTarget.Others, ChatClient.NickName, false);
+        NetView?.Rpc(TypingCall, RpcTarget.Others, Client.NickName, false);
         StopRoutine(typingTimeoutRoutine);
         typingTimeoutRoutine = null;
     }
