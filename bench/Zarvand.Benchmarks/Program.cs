@@ -26,6 +26,8 @@ if (args is ["drivefps", .. var driveFpsArgs])
     return DriveDrawBench.Run(driveFpsArgs);
 if (args is ["garage", .. var garageArgs])
     return GarageStripBench.Run(garageArgs);
+if (args is ["launch", .. var launchArgs])
+    return LaunchBench.Run(launchArgs);
 
 // Bytes allocated per frame, per kind of widget, once laid out: a headless engine runs each case for a
 // warm-up, then a measured stretch in which every frame also paints through a recording painter.

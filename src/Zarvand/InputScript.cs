@@ -25,6 +25,7 @@ public sealed class InputScript
     private int waiting;
     private bool awaitingCar;
     private float? awaitingTraffic;
+    private string? awaitingScene;
     private Action? shot;
 
     private InputScript(Queue<Step> steps) => this.steps = steps;
@@ -51,7 +52,7 @@ public sealed class InputScript
                 "press" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "hold" or "release" when Enum.TryParse<Key>(rest, ignoreCase: true, out var key) && key != Key.None => new Step(verb, (int)key, default, "", line),
                 "report" or "await-car" or "quit" when rest.Length == 0 => new Step(verb, 0, default, "", line),
-                "screenshot" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
+                "screenshot" or "await-scene" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "await-traffic" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var reach) && reach != 0 => new Step(verb, 0, new Vector2(reach, 0f), "", line),
                 _ => throw new FormatException($"Line {number} of the input script is not a step: '{line}'."),
             });
@@ -86,6 +87,11 @@ public sealed class InputScript
         {
             if (TrafficInPath(engine, reach))
                 awaitingTraffic = null;
+        }
+        else if (awaitingScene is { } scene)
+        {
+            if (engine.Scenes.ActiveScene.Name == scene)
+                awaitingScene = null;
         }
         else if (steps.TryDequeue(out var step))
         {
@@ -132,6 +138,9 @@ public sealed class InputScript
             case "await-traffic":
                 // Where the traffic is when the player's car arrives depends on how long the car took to load.
                 awaitingTraffic = step.At.X;
+                break;
+            case "await-scene":
+                awaitingScene = step.Name;
                 break;
             case "screenshot":
                 // The last screen pass: the picture holds the world, the UI and the overlays of this frame.

@@ -19,11 +19,14 @@ public sealed record LaunchOptions
                                 of the named object), scroll D (wheel notches, negative is down),
                                 hold KEY and release KEY (keep a key down from this frame on, let it up),
                                 await-car (wait until the player's car has its engine running),
+                                await-scene NAME (wait until the scene NAME is the active one),
                                 await-traffic D (wait until a traffic car is in the player's lane
                                 within D metres ahead, or behind for a negative D),
                                 report (log where the player's car is and how it goes),
                                 screenshot FILE (save this frame as a PNG once drawn; window only),
                                 quit (end the run after this frame)
+          --frame-log FILE    write when each frame began (the system's monotonic clock, in seconds) and
+                                the active scene to FILE at exit, one frame a line (for start-up timing)
           --help              show this text
         """;
 
@@ -40,6 +43,8 @@ public sealed record LaunchOptions
     public double? FrameTime { get; init; }
 
     public string? Script { get; init; }
+
+    public string? FrameLog { get; init; }
 
     public IReadOnlyDictionary<string, string> SettingOverrides { get; init; } = new Dictionary<string, string>();
 
@@ -71,6 +76,7 @@ public sealed record LaunchOptions
                     "--screenshot" => options with { Screenshot = Value() },
                     "--frame-time" => options with { FrameTime = PositiveSeconds(arg, Value()) },
                     "--script" => options with { Script = Value() },
+                    "--frame-log" => options with { FrameLog = Value() },
                     "--set" => AddOverride(options, overrides, Value()),
                     "--help" or "-h" => options with { Help = true },
                     _ => throw new FormatException($"Unknown option '{arg}'."),

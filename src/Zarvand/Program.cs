@@ -78,6 +78,20 @@ internal static class Launcher
             }
         }
 
+        var frameLog = options.FrameLog is { } logPath ? new FrameLog(logPath) : null;
+        frameLog?.Attach(engine);
+        try
+        {
+            return RunHost(options, engine);
+        }
+        finally
+        {
+            frameLog?.Write();
+        }
+    }
+
+    private static int RunHost(LaunchOptions options, GameEngine engine)
+    {
         if (options.Headless)
         {
             if (options.Screenshot is not null)
