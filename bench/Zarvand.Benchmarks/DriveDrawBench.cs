@@ -10,7 +10,8 @@ namespace Zarvand.Benchmarks;
 
 /// <summary>
 /// The drive scene ("City", or "CityNight") drawn in a real 1280×720 window without vsync, the player's car
-/// cruising the lanes behind the chase camera, with 20 and 80 traffic cars, at each quality level: frames per
+/// cruising the lanes behind the chase camera, with 20 and 80 traffic cars, at the quality the renderer gets by
+/// default, at each level at the window's full size and at the low level drawn smaller: frames per
 /// second over a measured stretch once the car is on the road, the median frame and the slowest, and the same
 /// for the bare reference drawn next in the same window, with the ratio of the two. Needs a display
 /// (xvfb-run); under Xvfb it is Mesa's software renderer that draws, which compiles a shader again for each
@@ -27,19 +28,19 @@ internal static class DriveDrawBench
         var scene = args.Length > 1 ? args[1] : SceneNames.City;
         Console.WriteLine($"{scene} drawn at 1280×720: {WarmUpFrames} warm-up frames once the car drives, {measured} measured, then as many of the bare reference.");
         Console.WriteLine();
-        Console.WriteLine($"{"traffic",8} {"quality",8} {DrawnFrames.Header}");
+        Console.WriteLine($"{"traffic",8} {"quality",-16} {DrawnFrames.Header}");
         foreach (var traffic in (int[])[20, 80])
         {
-            foreach (var level in (int[])[2, 1, 0])
+            foreach (var (level, scale) in QualityCases.All)
             {
-                var frames = Measure(scene, traffic, level, measured);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{traffic,8} {level,8} {frames.Row}"));
+                var (frames, quality) = Measure(scene, traffic, level, scale, measured);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{traffic,8} {quality,-16} {frames.Row}"));
             }
         }
         return 0;
     }
 
-    private static DrawnFrames Measure(string scene, int trafficCars, int qualityLevel, int frames)
+    private static (DrawnFrames, string) Measure(string scene, int trafficCars, int? qualityLevel, float? scale, int frames)
     {
         using var quiet = new CapturedLog();
         using var profile = new BenchProfile();
@@ -47,7 +48,7 @@ internal static class DriveDrawBench
         SelectedCarStorage.Store(store, 27);
         var engine = new GameEngine { Store = store };
         GameScenes.RegisterAll(engine);
-        engine.QualitySettings.SetQualityLevel(qualityLevel);
+        QualityCases.Apply(engine.QualitySettings, qualityLevel, scale);
         engine.Scenes.LoadScene(scene);
         var vehicles = VehicleSceneManager.Of(engine);
         LaneCruise? cruise = null;
@@ -66,6 +67,7 @@ internal static class DriveDrawBench
             car.Inputs = cruise.Next();
             return true;
         }
-        return DrawnFrames.Measure(engine, Driving, WarmUpFrames, frames, FrameTime);
+        var drawn = DrawnFrames.Measure(engine, Driving, WarmUpFrames, frames, FrameTime);
+        return (drawn, QualityCases.Describe(engine.QualitySettings, qualityLevel));
     }
 }

@@ -7,7 +7,8 @@ namespace Zarvand.Benchmarks;
 
 /// <summary>
 /// The garage scene drawn in a real 1280×720 window without vsync, the selected car turning on the turntable under
-/// the menus, at each quality level: frames per second once it has shown for a while, the median and the slowest
+/// the menus, at the renderer's default quality, at each level at full size and at the low level drawn smaller:
+/// frames per second once it has shown for a while, the median and the slowest
 /// frame, and the same for the bare reference drawn next in the same window, with the ratio. Needs a display.
 /// </summary>
 internal static class GarageDrawBench
@@ -18,22 +19,23 @@ internal static class GarageDrawBench
     public static void Run(int measured)
     {
         Console.WriteLine($"Garage drawn at 1280×720: {WarmUpFrames} warm-up frames, {measured} measured, then as many of the bare reference.");
-        Console.WriteLine($"{"quality",8} {DrawnFrames.Header}");
-        foreach (var level in (int[])[2, 1, 0])
+        Console.WriteLine($"{"quality",-16} {DrawnFrames.Header}");
+        foreach (var (level, scale) in QualityCases.All)
         {
-            var frames = Measure(level, measured);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{level,8} {frames.Row}"));
+            var (frames, quality) = Measure(level, scale, measured);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{quality,-16} {frames.Row}"));
         }
     }
 
-    private static DrawnFrames Measure(int qualityLevel, int frames)
+    private static (DrawnFrames, string) Measure(int? qualityLevel, float? scale, int frames)
     {
         using var quiet = new CapturedLog();
         using var profile = new BenchProfile();
         var engine = new GameEngine { Store = profile.Store };
         GameScenes.RegisterAll(engine);
-        engine.QualitySettings.SetQualityLevel(qualityLevel);
+        QualityCases.Apply(engine.QualitySettings, qualityLevel, scale);
         engine.Scenes.LoadScene(SceneNames.Garage);
-        return DrawnFrames.Measure(engine, () => engine.Scenes.ActiveScene.Name == SceneNames.Garage, WarmUpFrames, frames, FrameTime);
+        var drawn = DrawnFrames.Measure(engine, () => engine.Scenes.ActiveScene.Name == SceneNames.Garage, WarmUpFrames, frames, FrameTime);
+        return (drawn, QualityCases.Describe(engine.QualitySettings, qualityLevel));
     }
 }

@@ -2,6 +2,7 @@ using Zarvand;
 using Zarvand.Engine.Configuration;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
+using Zarvand.Engine.Rendering;
 using Zarvand.Engine.Storage;
 using Zarvand.Game.Scenes;
 
@@ -55,6 +56,12 @@ internal static class Launcher
 
         using var store = KeyValueStore.Open(location.ProfileFile);
         var engine = new GameEngine { Store = store };
+        if (options.Quality is { } level)
+            engine.QualitySettings.SetQualityLevel(level);
+        if (options.RenderScale is { } scale)
+            engine.QualitySettings.RenderScale = scale;
+        if (options.Shadows is { } shadows)
+            engine.QualitySettings.Shadows = shadows ? ShadowQuality.All : ShadowQuality.Disable;
         GameOverlays.Install(engine);
         GameScenes.RegisterAll(engine);
 

@@ -33,10 +33,8 @@ internal static unsafe class GpuRenderer
 
     private static string Query()
     {
-        var library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out var handle) || !NativeLibrary.TryGetExport(handle, "glGetString", out var address))
+        var address = GlEntryPoints.Find("glGetString");
+        if (address == 0)
             return "";
         var text = ((delegate* unmanaged<uint, nint>)address)(GlRenderer);
         return text == 0 ? "" : Marshal.PtrToStringUTF8(text) ?? "";
