@@ -84,6 +84,8 @@ internal sealed unsafe class SurfaceDrawer(GameEngine engine, ShaderPrograms pro
         {
             p.SetTexture(ShaderProgram.ShadowMapUnit, shadowMap.Target.Depth);
             p.Set(p.LightViewProj, shadowMap.ViewProjection);
+            p.Set(p.ShadowTexel, 1f / shadowMap.Size);
+            p.Set(p.ShadowDistance, engine.QualitySettings.Current.ShadowDistance);
         }
         return p;
     }
