@@ -123,7 +123,8 @@ internal sealed class DrawList
                 continue;
             var remaining = count;
             var at = first;
-            while (remaining > 0)
+            // A last one left over draws on its own.
+            while (remaining > 1)
             {
                 var take = Math.Min(remaining, MaxInstances);
                 Opaque.Add(Instanced(ref at, take));
