@@ -107,9 +107,9 @@ internal sealed class WorldRenderer : IDisposable
     {
         var quality = engine.QualitySettings;
         var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        // llvmpipe drops every pixel that reads the shadow map while it draws multisampled, so a software
-        // renderer draws its shadows without multisampling.
-        var samples = GpuRenderer.IsSoftware && quality.ShadowsActive ? 0 : quality.Current.AntiAliasing;
+        // llvmpipe drops whole stretches of lit surfaces (those with lamps or shadows) when it draws multisampled,
+        // so a software renderer never multisamples, whatever the level.
+        var samples = GpuRenderer.IsSoftware ? 0 : quality.Current.AntiAliasing;
         mainTarget = ViewTarget.Fit(mainTarget, width, height, quality.RenderScale, samples);
         var t = main.Transform;
         if (mainTarget is null)
