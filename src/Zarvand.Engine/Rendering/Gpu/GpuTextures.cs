@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.Buffers;
 using Raylib_cs;
 using System.Numerics;
 using Zarvand.Engine.Diagnostics;
@@ -158,46 +158,46 @@ internal static unsafe class GpuTextures
         textsToDraw.Clear();
     }
 
+    /// <summary>Uploads a picture with the mipmaps it made when it was applied, all levels at once, replacing any older copy.</summary>
     private static void Upload(Texture2D picture, Entry entry)
     {
-        var handle = GCHandle.Alloc(picture.Pixels, GCHandleType.Pinned);
+        if (entry.Texture.Id != 0)
+            Rlgl.UnloadTexture(entry.Texture.Id);
+        var levels = picture.Smooth ? picture.Mipmaps : [];
+        var total = picture.Pixels.Length;
+        foreach (var level in levels)
+            total += level.Length;
+        var data = ArrayPool<uint>.Shared.Rent(total);
         try
         {
-            var data = (void*)handle.AddrOfPinnedObject();
-            if (entry.Texture.Id == 0)
+            picture.Pixels.CopyTo(data, 0);
+            var offset = picture.Pixels.Length;
+            foreach (var level in levels)
+            {
+                level.CopyTo(data, offset);
+                offset += level.Length;
+            }
+            fixed (uint* p = data)
             {
                 var image = new Image
                 {
-                    Data = data,
+                    Data = p,
                     Width = picture.Width,
                     Height = picture.Height,
-                    Mipmaps = 1,
+                    Mipmaps = levels.Count + 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 entry.Texture = Raylib.LoadTextureFromImage(image);
             }
-            else
-            {
-                Raylib.UpdateTexture(entry.Texture, data);
-            }
         }
         finally
         {
-            handle.Free();
+            ArrayPool<uint>.Shared.Return(data);
         }
         var texture = entry.Texture;
         Raylib.SetTextureWrap(texture, picture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        Raylib.SetTextureFilter(texture, picture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         entry.Repeat = picture.Repeat;
-        if (picture.Smooth)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(texture, TextureFilter.Point);
-        }
-        entry.Texture = texture;
         entry.Version = picture.Version;
         entry.Anisotropy = 1;
         if (picture.Smooth)
