@@ -26,13 +26,18 @@ internal sealed class SceneLights
 
     public ReadOnlySpan<FrameLight> Lights => chosen.AsSpan(0, Count);
 
-    public void Gather(RenderRegistry registry, RenderSettings settings, Vector3 cameraPosition, int maxLights)
+    public void Gather(RenderRegistry registry, RenderSettings settings, Vector3 cameraPosition, int maxLights) =>
+        Gather(registry.Lights.Items, registry.Projectors.Items, settings, cameraPosition, maxLights);
+
+    /// <summary>Gathers from the given lights and projectors, all taken as switched on.</summary>
+    public void Gather(IReadOnlyList<Light> all, IReadOnlyList<Projector> projectors, RenderSettings settings, Vector3 cameraPosition, int maxLights)
     {
         var named = settings.Sun is { IsActiveAndEnabled: true, Type: LightType.Directional } sun ? sun : null;
         Sun = named;
         candidates.Clear();
-        foreach (var light in registry.Lights.Items)
+        for (var i = 0; i < all.Count; i++)
         {
+            var light = all[i];
             if (light.Type == LightType.Directional)
             {
                 if (named is null && (Sun is null || light.Intensity > Sun.Intensity))
@@ -50,8 +55,9 @@ internal sealed class SceneLights
                 spot ? CosHalf(light.SpotAngle) : -2f,
                 spot ? CosHalf(MathF.Min(light.InnerSpotAngle, light.SpotAngle)) : -1f));
         }
-        foreach (var projector in registry.Projectors.Items)
+        for (var i = 0; i < projectors.Count; i++)
         {
+            var projector = projectors[i];
             if (projector.Material is not { } m || projector.FarClipPlane <= 0)
                 continue;
             var intensity = m.HasProperty(intensityId) ? m.GetFloat(intensityId) : 1f;

@@ -2,12 +2,14 @@ using System.Collections;
 using System.Numerics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
+using Zarvand.Engine.Physics;
 using Zarvand.Engine.Rendering;
 using Zarvand.Engine.Scenes;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Theming;
 using Zarvand.Game.Content.Cars;
+using Zarvand.Game.Content.Garage;
 using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
 
@@ -22,13 +24,22 @@ public static class GarageScene
 {
     public const int MissionCount = 2;
 
-    public const int Steps = 4;
+    public const int Steps = 16;
 
     public static readonly Vector3 CameraPosition = new(-3.9f, 1.65f, -5.2f);
     public static readonly Vector3 CameraTarget = new(0f, 0.55f, 0f);
 
+    /// <summary>
+    /// Built in small steps, so that the loading screen keeps moving: the pictures drawn in code, the car's model
+    /// and the strip's stored pictures are made on worker threads, the objects between them on the main thread.
+    /// </summary>
     public static IEnumerable Build(Scene scene)
     {
+        yield return Task.Run(() => (GarageBackgrounds.All(), CarCatalog.Records(), StripFrames.Normal, StripFrames.Selected));
+        var selected = GameEngine.Current.Store is { } store ? SelectedCarStorage.Load(store) : 0;
+        var model = selected >= 0 && selected < CarShapes.Count ? GameEngine.Current.Assets.LoadAssetAsync<GameObject>(CarAssets.Address(selected)) : null;
+        var pictures = CarPictures.ReadAhead();
+
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(CameraTarget);
@@ -36,6 +47,8 @@ public static class GarageScene
         camera.SkyTop = new Color(0.05f, 0.055f, 0.07f);
         camera.SkyBottom = new Color(0.012f, 0.012f, 0.016f);
         var (holder, reflection) = GarageRoom.Build();
+        yield return null;
+
         var carPos = new GameObject("Car POS");
         carPos.Transform.Position = CameraTarget;
         var orbit = camera.GameObject.AddComponent<GarageCamera>();
@@ -62,23 +75,31 @@ public static class GarageScene
         }
         yield return null;
 
-        // The car the garage opens on is built while the loading screen still shows.
-        var selected = GameEngine.Current.Store is { } store ? SelectedCarStorage.Load(store) : 0;
-        if (selected >= 0 && selected < garage.cars.Count)
-            garage.cars[selected].GetComponent<GarageCarSlot>()!.Build();
-        yield return null;
+        foreach (var step in Screens(garage))
+            yield return step;
 
-        Screens(garage);
+        // The physics world the car joins, and the car the garage opens on, are made while the loading screen shows.
+        PhysicsWorld.Of(GameEngine.Current);
+        yield return null;
+        while (model is { IsDone: false })
+            yield return null;
+        if (model is not null)
+            garage.cars[selected].GetComponent<GarageCarSlot>()!.Build(model.Result);
+        yield return pictures;
     }
 
-    private static void Screens(GarageManager garage)
+    private static IEnumerable Screens(GarageManager garage)
     {
         var root = UiFactory.Canvas("Garage").RectTransform;
         GarageTopPanel.Build(root, garage);
+        yield return null;
         var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage));
         garage.topObjects = [startPanel.GameObject];
+        yield return null;
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
+        yield return null;
         GarageCarStrip.Build(strip, garage);
+        yield return null;
         GaragePopUps.Build(root, garage);
     }
 

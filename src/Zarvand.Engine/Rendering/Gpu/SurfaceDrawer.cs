@@ -45,8 +45,11 @@ internal sealed unsafe class SurfaceDrawer(GameEngine engine, ShaderPrograms pro
 
     public bool SunShines => sunColor != Vector3.Zero;
 
-    /// <summary>Starts a view from <paramref name="position"/>: takes its lights; shadows come with <see cref="UseShadows"/>.</summary>
-    public void BeginPass(Vector3 position, long frameNumber)
+    /// <summary>
+    /// Starts a view from <paramref name="position"/>: takes the live lights, or the given ones (a scene not yet
+    /// shown); shadows come with <see cref="UseShadows"/>.
+    /// </summary>
+    public void BeginPass(Vector3 position, long frameNumber, (IReadOnlyList<Light> Lights, IReadOnlyList<Projector> Projectors)? from = null)
     {
         pass++;
         frame = frameNumber;
@@ -55,7 +58,9 @@ internal sealed unsafe class SurfaceDrawer(GameEngine engine, ShaderPrograms pro
         var settings = engine.RenderSettings;
         if (settings.SkyReflection is null)
             settings.Refresh();
-        lights.Gather(engine.Renderables, settings, position, SceneLights.MaxGathered);
+        var registry = engine.Renderables;
+        var (all, projectors) = from ?? (registry.Lights.Items, registry.Projectors.Items);
+        lights.Gather(all, projectors, settings, position, SceneLights.MaxGathered);
         var sun = lights.Sun;
         sunDirection = sun is null ? Vector3.Zero : Vector3.Normalize(sun.Direction);
         sunColor = sun is null ? Vector3.Zero : SceneLights.Linear(sun.Color) * sun.Intensity;

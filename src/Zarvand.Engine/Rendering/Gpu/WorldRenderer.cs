@@ -43,6 +43,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly DrawList draws = new();
     private readonly DrawList casters = new();
     private readonly SurfaceDrawer surfaces;
+    private readonly ScenePreparer preparer;
     private readonly ParticleDrawer particles = new();
     private readonly Mesh skyBox = Primitives.Cube(new Vector3(2f));
     private readonly List<Camera> targetCameras = [];
@@ -55,7 +56,9 @@ internal sealed class WorldRenderer : IDisposable
     {
         this.engine = engine;
         surfaces = new SurfaceDrawer(engine, programs, meshes);
+        preparer = new ScenePreparer(engine, surfaces, () => frame);
         engine.Renderables.HasGpu = true;
+        engine.Renderables.Preparer = preparer.Prepare;
         ShaderLibrary.Compiler = programs.Compile;
         GpuRenderer.Read();
         engine.QualitySettings.ChooseDefaults(GpuRenderer.IsSoftware);
@@ -94,6 +97,8 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         engine.Renderables.HasGpu = false;
+        engine.Renderables.Preparer = null;
+        preparer.Dispose();
         ShaderLibrary.Compiler = null;
         meshes.Dispose();
         programs.Dispose();
@@ -167,13 +172,7 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var item in draws.Transparent)
         {
-            var blend = item.Material.Shader.Blend switch
-            {
-                ShaderBlend.Additive => BlendMode.Additive,
-                ShaderBlend.Premultiplied => BlendMode.AlphaPremultiply,
-                _ => BlendMode.Alpha,
-            };
-            Raylib.BeginBlendMode(blend);
+            Raylib.BeginBlendMode(BlendOf(item.Material.Shader));
             surfaces.Draw(item, draws);
         }
         Raylib.EndBlendMode();
@@ -307,8 +306,15 @@ internal sealed class WorldRenderer : IDisposable
         requests.Clear();
     }
 
+    public static BlendMode BlendOf(Shader shader) => shader.Blend switch
+    {
+        ShaderBlend.Additive => BlendMode.Additive,
+        ShaderBlend.Premultiplied => BlendMode.AlphaPremultiply,
+        _ => BlendMode.Alpha,
+    };
+
     /// <summary>Replaces raylib's 3D mode matrices with ours (BeginMode3D's near and far planes are fixed).</summary>
-    private static void BeginView(Matrix4x4 view, Matrix4x4 projection)
+    public static void BeginView(Matrix4x4 view, Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
