@@ -27,6 +27,20 @@ public sealed class AssetLoader
 
     public bool Exists(string address) => entries.ContainsKey(address);
 
+    /// <summary>
+    /// Runs CPU-heavy work that makes content (pictures drawn in code, files read and decoded) the way factories
+    /// run: on a worker thread outside every scene, or at once where <see cref="LoadOnWorkerThreads"/> is off. A
+    /// scene builder yields the task, so the loading screen goes on meanwhile.
+    /// </summary>
+    public Task Run(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (LoadOnWorkerThreads)
+            return Task.Run(() => GameEngine.WithoutCurrent(() => { work(); return true; }));
+        work();
+        return Task.CompletedTask;
+    }
+
     /// <summary>Starts loading the asset at an address; an unknown address or a wrong type fails the handle.</summary>
     public AssetHandle<T> LoadAssetAsync<T>(string address) where T : class
     {

@@ -35,7 +35,7 @@ public static class GarageScene
     /// </summary>
     public static IEnumerable Build(Scene scene)
     {
-        yield return Task.Run(() => (GarageBackgrounds.All(), CarCatalog.Records(), StripFrames.Normal, StripFrames.Selected));
+        yield return GameEngine.Current.Assets.Run(() => _ = (GarageBackgrounds.All(), CarCatalog.Records(), StripFrames.Normal, StripFrames.Selected));
         var selected = GameEngine.Current.Store is { } store ? SelectedCarStorage.Load(store) : 0;
         var model = selected >= 0 && selected < CarShapes.Count ? GameEngine.Current.Assets.LoadAssetAsync<GameObject>(CarAssets.Address(selected)) : null;
         var pictures = CarPictures.ReadAhead();

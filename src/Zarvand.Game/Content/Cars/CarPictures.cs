@@ -88,7 +88,7 @@ public sealed class CarPictures : Behaviour
         var cache = CarPictureCache.For(engine.Store);
         var ahead = new ReadAheadResult();
         reading.AddOrUpdate(engine, ahead);
-        return Task.Run(() => ahead.Stored = Read(cache));
+        return engine.Assets.Run(() => ahead.Stored = Read(cache));
     }
 
     private static Stored Read(CarPictureCache? cache)
