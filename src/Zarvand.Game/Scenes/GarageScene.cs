@@ -35,9 +35,11 @@ public static class GarageScene
     /// </summary>
     public static IEnumerable Build(Scene scene)
     {
-        yield return GameEngine.Current.Assets.Run(() => _ = (GarageBackgrounds.All(), CarCatalog.Records(), StripFrames.Normal, StripFrames.Selected));
+        var assets = GameEngine.Current.Assets;
+        yield return assets.Run(() => _ = (GarageBackgrounds.All(), CarCatalog.Records(), StripFrames.Normal, StripFrames.Selected));
         var selected = GameEngine.Current.Store is { } store ? SelectedCarStorage.Load(store) : 0;
-        var model = selected >= 0 && selected < CarShapes.Count ? GameEngine.Current.Assets.LoadAssetAsync<GameObject>(CarAssets.Address(selected)) : null;
+        GameObject? model = null;
+        var building = selected >= 0 && selected < CarShapes.Count ? assets.Run(() => model = CarFactory.Build(selected)) : Task.CompletedTask;
         var pictures = CarPictures.ReadAhead();
 
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
@@ -80,11 +82,9 @@ public static class GarageScene
 
         // The physics world the car joins, and the car the garage opens on, are made while the loading screen shows.
         PhysicsWorld.Of(GameEngine.Current);
-        yield return null;
-        while (model is { IsDone: false })
-            yield return null;
+        yield return building;
         if (model is not null)
-            garage.cars[selected].GetComponent<GarageCarSlot>()!.Build(model.Result);
+            garage.cars[selected].GetComponent<GarageCarSlot>()!.Build(model);
         yield return pictures;
     }
 

@@ -20,6 +20,7 @@ internal sealed class ShaderPrograms : IDisposable
     private ShaderProgram? instancedDepth;
     private ShaderProgram? particle;
     private ShaderProgram? upscale;
+    private ShaderProgram? edgeSmooth;
 
     public ShaderProgram Unlit => unlit ??= new ShaderProgram("Unlit", UnlitGlsl.Vertex, UnlitGlsl.Fragment);
 
@@ -28,6 +29,8 @@ internal sealed class ShaderPrograms : IDisposable
     public ShaderProgram Particle => particle ??= new ShaderProgram("Particle", ParticleGlsl.Vertex, ParticleGlsl.Fragment);
 
     public ShaderProgram Upscale => upscale ??= new ShaderProgram("Upscale", UpscaleGlsl.Vertex, UpscaleGlsl.Fragment);
+
+    public ShaderProgram EdgeSmooth => edgeSmooth ??= new ShaderProgram("EdgeSmooth", EdgeSmoothGlsl.Vertex, EdgeSmoothGlsl.Fragment);
 
     /// <summary>All lit programs compiled so far.</summary>
     public int LitVariantCount => lit.Count;
@@ -63,7 +66,7 @@ internal sealed class ShaderPrograms : IDisposable
     {
         foreach (var p in lit.Values)
             p.Dispose();
-        foreach (var p in new[] { glass, roomGlass, unlit, sky, depth, instancedDepth, particle, upscale })
+        foreach (var p in new[] { glass, roomGlass, unlit, sky, depth, instancedDepth, particle, upscale, edgeSmooth })
             p?.Dispose();
     }
 }

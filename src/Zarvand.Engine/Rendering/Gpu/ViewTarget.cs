@@ -25,6 +25,7 @@ internal sealed unsafe class ViewTarget : IDisposable
 
     private static bool multisampleFailed;
     private readonly RenderTexture2D picture;
+    private readonly RenderTexture2D smoothed;
     private readonly uint samplesFramebuffer;
     private readonly uint[] renderbuffers = new uint[2];
 
@@ -36,8 +37,12 @@ internal sealed unsafe class ViewTarget : IDisposable
         if (scaled)
         {
             picture = Raylib.LoadRenderTexture(width, height);
-            Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(picture.Texture, TextureWrap.Clamp);
+            smoothed = Raylib.LoadRenderTexture(width, height);
+            foreach (var texture in new[] { picture.Texture, smoothed.Texture })
+            {
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            }
         }
         if (samples > 0 && !multisampleFailed && Gl.Load())
             samplesFramebuffer = MakeMultisampled(width, height, Math.Min(samples, Gl.MaxSamples()));
@@ -84,8 +89,11 @@ internal sealed unsafe class ViewTarget : IDisposable
         return target;
     }
 
-    /// <summary>Puts the drawn view on the window: the samples resolved, the picture stretched with <paramref name="upscale"/>.</summary>
-    public void Present(ShaderProgram upscale, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Puts the drawn view on the window: the samples resolved; a smaller picture without samples first has its stair
+    /// steps smoothed with <paramref name="edgeSmooth"/>, then is stretched with <paramref name="upscale"/>.
+    /// </summary>
+    public void Present(ShaderProgram upscale, ShaderProgram edgeSmooth, int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
         if (samplesFramebuffer != 0)
@@ -98,17 +106,33 @@ internal sealed unsafe class ViewTarget : IDisposable
         }
         if (!Scaled)
             return;
-        Raylib.BeginShaderMode(upscale.Shader);
-        upscale.Set(upscale.SourceSize, new System.Numerics.Vector2(Width, Height));
-        // Render textures come bottom row first.
-        Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, screenWidth, screenHeight), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        var source = picture;
+        if (samplesFramebuffer == 0)
+        {
+            Raylib.BeginTextureMode(smoothed);
+            Stretch(edgeSmooth, picture, Width, Height);
+            Raylib.EndTextureMode();
+            source = smoothed;
+        }
+        Stretch(upscale, source, screenWidth, screenHeight);
+    }
+
+    private void Stretch(ShaderProgram program, RenderTexture2D from, int width, int height)
+    {
+        Raylib.BeginShaderMode(program.Shader);
+        program.Set(program.SourceSize, new System.Numerics.Vector2(Width, Height));
+        // Render textures come bottom row first; drawn into another, the rows turn over once more.
+        Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
 
     public void Dispose()
     {
         if (Scaled)
+        {
             Raylib.UnloadRenderTexture(picture);
+            Raylib.UnloadRenderTexture(smoothed);
+        }
         if (samplesFramebuffer == 0)
             return;
         var id = samplesFramebuffer;

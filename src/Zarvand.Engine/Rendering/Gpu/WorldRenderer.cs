@@ -123,7 +123,7 @@ internal sealed class WorldRenderer : IDisposable
             return;
         }
         DrawView(main, t.Position, t.Forward, t.Up, main.FieldOfView, mainTarget.Width, mainTarget.Height, mainTarget.DrawInto, main: true);
-        mainTarget.Present(programs.Upscale, width, height);
+        mainTarget.Present(programs.Upscale, programs.EdgeSmooth, width, height);
     }
 
     private void DrawView(Camera camera, Vector3 position, Vector3 forward, Vector3 up, float fieldOfView, int width, int height, RenderTexture2D? target, bool main)

@@ -6,8 +6,8 @@ internal static class CommonGlsl
     /// <summary>
     /// The vertex stage of every mesh shader: world position, object position, normal, texture coordinate, vertex
     /// colour. With INSTANCED each instance brings its own model matrix (raylib's instanced draw feeds it to the
-    /// attribute at the model matrix's location, and sends the view and projection alone as the mvp); the normal
-    /// then turns with the matrix, which holds for the rotations and even scales instances have.
+    /// attribute at the model matrix's location, and sends the view and projection alone as the mvp), and the
+    /// normal its inverse transpose, as a stretched tree crown needs.
     /// </summary>
     public const string MeshVertex = """
         #version 330
@@ -35,7 +35,7 @@ internal static class CommonGlsl
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
             gl_Position = mvp * world;
         #else
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
