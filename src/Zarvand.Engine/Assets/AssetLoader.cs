@@ -28,16 +28,21 @@ public sealed class AssetLoader
     public bool Exists(string address) => entries.ContainsKey(address);
 
     /// <summary>
-    /// Runs CPU-heavy work that makes content (pictures drawn in code, files read and decoded) the way factories
-    /// run: on a worker thread outside every scene, or at once where <see cref="LoadOnWorkerThreads"/> is off. A
-    /// scene builder yields the task, so the loading screen goes on meanwhile.
+    /// Runs CPU-heavy work that makes content (models, pictures drawn in code, files read and decoded) the way
+    /// factories run: outside every scene, on a worker thread, or at once where <see cref="LoadOnWorkerThreads"/> is
+    /// off. A scene builder yields the task, so the loading screen goes on meanwhile.
     /// </summary>
     public Task Run(Action work)
     {
         ArgumentNullException.ThrowIfNull(work);
+        bool Outside() => GameEngine.WithoutCurrent(() =>
+        {
+            work();
+            return true;
+        });
         if (LoadOnWorkerThreads)
-            return Task.Run(() => GameEngine.WithoutCurrent(() => { work(); return true; }));
-        work();
+            return Task.Run(Outside);
+        Outside();
         return Task.CompletedTask;
     }
 
