@@ -96,7 +96,7 @@ public class SceneManagerTests
     }
 
     [Fact]
-    public void AWindowReadiesABackgroundSceneForTheGpuBeforeItCountsAsReady()
+    public void AWindowReadiesASceneForTheGpuBeforeItIsActivated()
     {
         using var game = new TestGame();
         game.Scenes.Register("Big", BuildInSteps, expectedSteps: 4);
@@ -121,7 +121,7 @@ public class SceneManagerTests
         Assert.True(op.IsDone);
 
         game.LoadScene("Big");
-        Assert.Equal(2, readied.Count);
+        Assert.Equal(4, readied.Count);
     }
 
     [Fact]

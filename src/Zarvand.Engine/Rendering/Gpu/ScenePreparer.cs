@@ -16,8 +16,8 @@ namespace Zarvand.Engine.Rendering.Gpu;
 /// sub-mesh its renderers hold (shown or not yet) is drawn once, small and out of sight, with the program variant
 /// and the lights the scene's own view would give it, which uploads its mesh and pictures and compiles its
 /// program (a software rasteriser also compiles the program for that state only when it first draws with it);
-/// then the interface's pictures are uploaded and the text sizes its widgets use are rasterised. One renderer,
-/// picture or text size a step, so a loading frame does a little of it.
+/// then the interface's pictures are uploaded and the text sizes of the widgets that show at once are rasterised.
+/// One renderer, picture or text size a step, so a loading frame does a little of it.
 /// </summary>
 internal sealed class ScenePreparer(GameEngine engine, SurfaceDrawer surfaces, Func<long> frame) : IDisposable
 {
@@ -46,12 +46,13 @@ internal sealed class ScenePreparer(GameEngine engine, SurfaceDrawer surfaces, F
                 if (image.Texture is { } picture)
                     pictures.Add(picture);
             }
-            foreach (var canvas in root.GetComponentsInChildren<Canvas>(includeInactive: true))
+            // Only what shows when the scene opens: a panel opened later pays for its own sizes then.
+            foreach (var canvas in root.GetComponentsInChildren<Canvas>())
             {
                 var scale = canvas.ScaleFor(engine.ScreenSize);
-                foreach (var text in canvas.GetComponentsInChildren<UI.Widgets.Text>(includeInactive: true))
+                foreach (var text in canvas.GetComponentsInChildren<UI.Widgets.Text>())
                     texts.Add(((int)MathF.Round(text.FontSize * scale), text.Bold ? FontWeight.Bold : FontWeight.Regular));
-                foreach (var text in canvas.GetComponentsInChildren<RtlText>(includeInactive: true))
+                foreach (var text in canvas.GetComponentsInChildren<RtlText>())
                     texts.Add(((int)MathF.Round(text.FontSize * scale), text.Bold ? FontWeight.Bold : FontWeight.Regular));
             }
         }
