@@ -93,8 +93,8 @@ public sealed class Texture2D : ITexture
         mipmapsVersion = Version;
     }
 
-    /// <summary>Averages each 2×2 block (a 2×1 or 1×2 one along a side that is one pixel long).</summary>
-    private static uint[] Halve(uint[] pixels, int width, int height, int halfWidth, int halfHeight)
+    /// <summary>Averages each 2×2 block of an RGBA picture (a 2×1 or 1×2 one along a side that is one pixel long).</summary>
+    internal static uint[] Halve(uint[] pixels, int width, int height, int halfWidth, int halfHeight)
     {
         var result = new uint[halfWidth * halfHeight];
         var stepX = width > 1 ? 1 : 0;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Zarvand.Engine.Hosting;
@@ -17,10 +18,12 @@ namespace Zarvand.Engine.Rendering.Gpu;
 /// and the lights the scene's own view would give it, which uploads its mesh and pictures and compiles its
 /// program (a software rasteriser also compiles the program for that state only when it first draws with it);
 /// then the interface's pictures are uploaded and the text sizes of the widgets that show at once are rasterised.
-/// One renderer, picture or text size a step, so a loading frame does a little of it.
+/// A step does what fits in a few milliseconds (one text size at the most), so a loading frame does a little of it.
 /// </summary>
 internal sealed class ScenePreparer(GameEngine engine, SurfaceDrawer surfaces, Func<long> frame) : IDisposable
 {
+    private static readonly long StepTicks = Stopwatch.Frequency * 4 / 1000;
+
     private readonly DrawList none = new();
     private RenderTexture2D? target;
 
@@ -58,17 +61,25 @@ internal sealed class ScenePreparer(GameEngine engine, SurfaceDrawer surfaces, F
         }
         yield return null;
 
+        // A real CPU budget: how long the main thread may spend before the loading screen draws again.
+        var until = Stopwatch.GetTimestamp() + StepTicks;
         foreach (var renderer in renderers)
         {
             if (renderer.Mesh is not { } mesh)
                 continue;
             Draw(renderer, mesh, (lights, projectors));
+            if (Stopwatch.GetTimestamp() < until)
+                continue;
             yield return null;
+            until = Stopwatch.GetTimestamp() + StepTicks;
         }
         foreach (var picture in pictures)
         {
             GpuTextures.Resolve(picture);
+            if (Stopwatch.GetTimestamp() < until)
+                continue;
             yield return null;
+            until = Stopwatch.GetTimestamp() + StepTicks;
         }
         if (engine.TextRenderer is RaylibTextRenderer fonts)
         {
