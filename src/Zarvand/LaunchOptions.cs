@@ -22,8 +22,14 @@ public sealed record LaunchOptions
                                 await-scene NAME (wait until the scene NAME is the active one),
                                 await-traffic D (wait until a traffic car is in the player's lane
                                 within D metres ahead, or behind for a negative D),
-                                report (log where the player's car is and how it goes),
+                                await NAME (wait until an object of that name is there),
+                                await-remote-car, await-remote-lights, await-remote-gone (wait until
+                                another player's car is there, has its headlights on, and until none
+                                is), await-remote-rest D (until another player's car has come D
+                                metres and stood still for a second),
+                                report (log where the player's car and the other players' are and how it goes),
                                 screenshot FILE (save this frame as a PNG once drawn; window only),
+                                type TEXT (type TEXT into the focused text field),
                                 quit (end the run after this frame)
           --quality N         draw at quality level N (0 low, 1 medium, 2 high) instead of the one chosen for this
                                 computer's renderer

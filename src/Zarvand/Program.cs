@@ -1,10 +1,11 @@
 using Zarvand;
-using Zarvand.Engine.Configuration;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
+using Zarvand.Engine.Platform;
 using Zarvand.Engine.Rendering;
 using Zarvand.Engine.Storage;
 using Zarvand.Game.Scenes;
+using Zarvand.Game.Services;
 
 var (options, problem) = LaunchOptions.Parse(args);
 if (options is null)
@@ -46,16 +47,23 @@ catch (Exception e)
     return 1;
 }
 
+/// <summary>Stops the in-game web services, if this run started them, when the game ends.</summary>
+internal sealed class WebServicesLifetime(Zarvand.WebServices.WebServicesHost? host) : IDisposable
+{
+    public void Dispose() => host?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+}
+
 /// <summary>Builds the engine and the game, then hands them to a host.</summary>
 internal static class Launcher
 {
     public static int Run(LaunchOptions options, ProfileLocation location)
     {
-        var settings = DeploymentSettings.ForCurrentUser(options.SettingOverrides);
-        Log.Info($"Zarvand {settings.Version}, profile in {location.Folder}");
+        var settings = GameSettings.ForCurrentUser(options.SettingOverrides);
+        Log.Info($"Zarvand {ApplicationVersion.Installed}, profile in {location.Folder}");
 
         using var store = KeyValueStore.Open(location.ProfileFile);
-        var engine = new GameEngine { Store = store };
+        using var web = new WebServicesLifetime(LocalWebServices.StartIfNeeded(settings));
+        var engine = new GameEngine { Store = store, Settings = settings };
         if (options.Quality is { } level)
             engine.QualitySettings.SetQualityLevel(level);
         if (options.RenderScale is { } scale)

@@ -5,10 +5,23 @@ namespace Zarvand.EndToEnd.Tests;
 /// <summary>Starts the real game executable with its own data and config folders, and collects what it printed.</summary>
 internal sealed class GameProcess : IDisposable
 {
+    /// <summary>
+    /// How long a run may take. Generous: a software renderer on a machine that other test runs load can be slow to
+    /// get through a script.
+    /// </summary>
+    public static readonly TimeSpan Cap = TimeSpan.FromMinutes(4);
+
     public GameProcess()
     {
         Folder = Directory.CreateTempSubdirectory("zarvand-e2e-").FullName;
+        WebAddress = $"http://127.0.0.1:{FreePort()}/";
     }
+
+    /// <summary>Where this game's own web services listen: a free port, not the default one other runs on this machine share.</summary>
+    public string WebAddress { get; }
+
+    /// <summary>Variables the game starts with beside its data and config folders.</summary>
+    public Dictionary<string, string> Environment { get; } = [];
 
     public string Folder { get; }
 
@@ -32,27 +45,13 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Runs the game to its end (with a time cap) and answers its exit code.</summary>
     public int Run(params string[] args)
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
-            throw new InvalidOperationException("A window test needs a display: run the tests under xvfb-run.");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(ExecutablePath);
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
-        start.Environment["ZARVAND_DATA_DIR"] = Path.Combine(Folder, "data");
-        start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
-
-        using var process = Process.Start(start)!;
+        using var process = Process.Start(StartInfo(args))!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!process.WaitForExit(Cap))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not exit within two minutes.");
+            throw new TimeoutException("The game did not exit within four minutes.");
         }
         Output = stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult();
         ExitCode = process.ExitCode;
@@ -74,9 +73,55 @@ internal sealed class GameProcess : IDisposable
         Assert.True(exit == 0, Output);
         Assert.DoesNotContain("[error]", Output);
         Assert.DoesNotContain("Script: there is no object", Output);
+        Assert.True(File.Exists(shot), "The run left no picture of its last frame:\n" + Output);
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         return png;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="script"/> in a window beside other runs of this folder (another profile, say) and
+    /// answers the running game; its output can be watched while it plays.
+    /// </summary>
+    public Playing Start(string name, string script, params string[] args)
+    {
+        var scriptFile = Path.Combine(Folder, name + ".txt");
+        File.WriteAllText(scriptFile, script);
+        return new Playing(Process.Start(StartInfo([.. args, "--script", scriptFile]))!);
+    }
+
+    private ProcessStartInfo StartInfo(string[] args)
+    {
+        if (System.Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
+            throw new InvalidOperationException("A window test needs a display: run the tests under xvfb-run.");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ExecutablePath);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        foreach (var (key, path) in new[] { ("newsUrl", ""), ("likesUrl", "save.php"), ("updateConfigUrl", "UpdateConfig.json"), ("giftCodesUrl", "GiftCodes.json"), ("adNetworkUrl", "ads/") })
+        {
+            start.ArgumentList.Add("--set");
+            start.ArgumentList.Add($"{key}={WebAddress}{path}");
+        }
+        foreach (var (name, value) in Environment)
+            start.Environment[name] = value;
+        start.Environment["ZARVAND_DATA_DIR"] = Path.Combine(Folder, "data");
+        start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
+        return start;
+    }
+
+    private static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
     }
 
     public void Dispose()

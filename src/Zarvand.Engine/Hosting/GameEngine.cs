@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using Zarvand.Engine.Assets;
+using Zarvand.Engine.Audio;
+using Zarvand.Engine.Configuration;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Input;
 using Zarvand.Engine.Objects;
@@ -9,13 +11,14 @@ using Zarvand.Engine.Scenes;
 using Zarvand.Engine.Storage;
 using Zarvand.Engine.Text;
 using Zarvand.Engine.Timing;
+using Zarvand.Engine.Web;
 
 namespace Zarvand.Engine.Hosting;
 
 /// <summary>
-/// Runs frames: input, main-thread completions, fixed steps, Start and Update, routines, animators,
-/// LateUpdate, UI, rendering, then the end of the frame (destroys and scene changes). A host owns one
-/// engine and makes it current on the thread that steps it.
+/// Runs frames: input, the network's receive, main-thread completions, fixed steps, Start and Update,
+/// routines, animators, LateUpdate, the network's send, UI, rendering, then the end of the frame (destroys
+/// and scene changes). A host owns one engine and makes it current on the thread that steps it.
 /// </summary>
 public sealed class GameEngine
 {
@@ -24,6 +27,7 @@ public sealed class GameEngine
 
     private readonly Dictionary<FramePhase, List<Action>> handlers = [];
     private readonly ConcurrentQueue<Action> completions = new();
+    private readonly SemaphoreSlim posted = new(0);
     private bool focused = true;
     private bool paused;
 
@@ -83,8 +87,17 @@ public sealed class GameEngine
     /// <summary>Clipboard, address opener, device status, notifications and the other platform bridges of this engine.</summary>
     public PlatformServices Platform { get; } = new();
 
+    /// <summary>The level every sound source goes through, unless it bypasses it.</summary>
+    public AudioMixer Mixer { get; } = new();
+
+    /// <summary>The HTTP client that <see cref="WebRequest"/>s of this engine go through.</summary>
+    public WebConnection Web { get; } = new();
+
     /// <summary>The player's profile; the engine saves it periodically and on quit.</summary>
     public KeyValueStore? Store { get; set; }
+
+    /// <summary>The deployment settings the executable read once at start; every scene reads them here.</summary>
+    public DeploymentSettings Settings { get; set; } = DeploymentSettings.Empty;
 
     /// <summary>Set by <see cref="Quit"/>; the host ends its loop after the frame.</summary>
     public bool QuitRequested { get; private set; }
@@ -126,7 +139,17 @@ public sealed class GameEngine
     }
 
     /// <summary>Queues work from any thread to run on the main thread early in the next frame.</summary>
-    public void Post(Action action) => completions.Enqueue(action);
+    public void Post(Action action)
+    {
+        completions.Enqueue(action);
+        posted.Release();
+    }
+
+    /// <summary>
+    /// Blocks until some work has been posted since the last such wait, or the time is up. For tests that
+    /// step frames while a worker thread finishes; never call it from a frame.
+    /// </summary>
+    public bool WaitForPosted(TimeSpan timeout) => posted.Wait(timeout);
 
     /// <summary>Runs one frame that lasted <paramref name="frameSeconds"/> of real time.</summary>
     public void Step(double frameSeconds)
@@ -135,6 +158,7 @@ public sealed class GameEngine
         Time.BeginFrame(frameSeconds);
 
         Run(FramePhase.Input);
+        Run(FramePhase.NetworkReceive);
         DrainCompletions();
         Scenes.RunBackgroundSteps();
         RunFixedSteps();
@@ -144,6 +168,7 @@ public sealed class GameEngine
         Routines.Tick();
         Run(FramePhase.Animation);
         Objects.RunLateUpdate();
+        Run(FramePhase.NetworkSend);
         Run(FramePhase.Ui);
         Run(FramePhase.Render);
 
@@ -192,6 +217,7 @@ public sealed class GameEngine
         while (Time.FixedAccumulator >= Time.FixedDeltaTime - 1e-9)
         {
             Time.FixedAccumulator -= Time.FixedDeltaTime;
+            Time.CountFixedStep();
             Time.InFixedStep = true;
             try
             {

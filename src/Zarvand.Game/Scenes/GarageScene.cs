@@ -8,10 +8,12 @@ using Zarvand.Engine.Scenes;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Theming;
+using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Content.Garage;
 using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
+using Zarvand.Game.UI;
 
 namespace Zarvand.Game.Scenes;
 
@@ -91,16 +93,44 @@ public static class GarageScene
     private static IEnumerable Screens(GarageManager garage)
     {
         var root = UiFactory.Canvas("Garage").RectTransform;
+        var services = new GarageServices();
         GarageTopPanel.Build(root, garage);
+        GameObject? maintenance = null;
+        var screens = new Dictionary<string, Func<RectTransform, Button>>
+        {
+            [GarageSceneTexts.Maintenance] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Maintenance, () => OpenScreen(garage, maintenance!, GarageMaintenance.Open)),
+            [GarageServiceTexts.News] = services.NewsButton,
+            [GarageSceneTexts.Online] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Online, () => garage.StartGame(SceneNames.OnlineLobby)),
+        };
         yield return null;
-        var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage));
+        var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), screens);
         garage.topObjects = [startPanel.GameObject];
         yield return null;
+        maintenance = GarageMaintenance.Build(root, () => CloseScreen(garage, maintenance!));
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         yield return null;
         GarageCarStrip.Build(strip, garage);
         yield return null;
+        services.Column(root, garage);
         GaragePopUps.Build(root, garage);
+        services.PopUps(root, garage);
+    }
+
+    /// <summary>A screen over the garage in place of the menu and the way into the city.</summary>
+    private static void OpenScreen(GarageManager garage, GameObject screen, Action<GameObject, GarageManager> open)
+    {
+        garage.menu?.SetActive(false);
+        foreach (var top in garage.topObjects)
+            top.SetActive(false);
+        open(screen, garage);
+    }
+
+    private static void CloseScreen(GarageManager garage, GameObject screen)
+    {
+        screen.SetActive(false);
+        garage.menu?.SetActive(true);
+        foreach (var top in garage.topObjects)
+            top.SetActive(true);
     }
 
     private static void OpenBrowser(GarageManager garage)
@@ -116,7 +146,7 @@ public static class GarageScene
     private static void CloseBrowser(GarageManager garage)
     {
         garage.ChangeCar(garage.selectedCar);
-        garage.carSelectionMenu?.GetComponent<Animator>()?.Play(AnimatorStates.PanelOut);
+        garage.carSelectionMenu?.GetComponent<Animator>()?.Play(PanelStates.PanelOut);
         garage.menu?.SetActive(true);
         foreach (var top in garage.topObjects)
             top.SetActive(true);

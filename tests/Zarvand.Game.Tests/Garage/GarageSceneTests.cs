@@ -43,8 +43,22 @@ public sealed class GarageSceneTests : IDisposable
             .Where(f => f.FieldType.IsClass && f.FieldType != typeof(string) && f.GetValue(garage) is null)
             .Select(f => f.Name);
         Assert.Empty(unset);
-        var soon = game.Engine.Objects.FindObjectsByType<Button>().Where(b => b.GetComponentInChildren<RtlText>()?.Value is { } label && GarageSceneTexts.LaterScreens.Contains(label));
-        Assert.Equal(GarageSceneTexts.LaterScreens.Length, soon.Count(b => !b.Interactable));
+        var screens = game.Engine.Objects.FindObjectsByType<Button>().Where(b => b.GetComponentInChildren<RtlText>()?.Value is { } label && GarageSceneTexts.LaterScreens.Contains(label)).ToList();
+        // The screens that are there open; every one still to come waits, greyed.
+        string[] open = [GarageSceneTexts.Maintenance, GarageServiceTexts.News, GarageSceneTexts.Online];
+        Assert.Equal(open.Order(), screens.Where(b => b.Interactable).Select(b => b.GetComponentInChildren<RtlText>()!.Value).Order());
+        Assert.Equal(GarageSceneTexts.LaterScreens.Length - open.Length, screens.Count(b => !b.Interactable));
+    }
+
+    [Fact]
+    public void TheOnlineButtonOpensTheLobbyWithAFreshManager()
+    {
+        Click(GarageSceneTexts.Online);
+        game.RunFrames(2);
+
+        Assert.Equal(SceneNames.OnlineLobby, game.Scenes.ActiveScene.Name);
+        Assert.NotNull(Zarvand.Game.Online.OnlineManager.Instance);
+        Assert.True(game.Named("Nick Panel").GameObject.ActiveSelf);
     }
 
     [Fact]

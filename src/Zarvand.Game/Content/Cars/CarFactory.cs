@@ -2,8 +2,11 @@ using System.Numerics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Rendering;
+using Zarvand.Game.Content.Tuning;
+using Zarvand.Game.Core;
 using Zarvand.Game.Customization;
 using Zarvand.Game.Garage;
+using Zarvand.Game.Tuning;
 using Zarvand.Vehicles.Lights;
 using Zarvand.Vehicles.Wheels;
 
@@ -14,7 +17,9 @@ namespace Zarvand.Game.Content.Cars;
 /// children: "Body" (with "Glass" and "Interior"), the removable "FrontBumper" (carrying "FrontPlate"),
 /// "RearBumper" and "RearLights", "BackPlate", "Wheels" with "WheelFL", "WheelFR", "WheelRL" and
 /// "WheelRR" (each a "WheelModel" whose children "Rim0" … "Rim6" are the rim styles), "Parts" with the
-/// eight slot containers, "Lamps" with the low and high beams, "RTLText" and "CustomizationUI".
+/// eight slot containers, "Lamps" with the low and high beams, "RTLText" and "CustomizationUI". The root
+/// carries the controller, the look (<see cref="CarInfo"/>) and the tuning (<see cref="TuningManager"/>) with
+/// the car's own catalogue.
 /// </summary>
 public static class CarFactory
 {
@@ -64,7 +69,7 @@ public static class CarFactory
         var rims = Wheels(root, shape, materials);
         Parts(root, surface, materials, body, carIndex);
         Lamps(root, profile);
-        CarHandling.Fit(root, shape, carIndex);
+        var controller = CarHandling.Fit(root, shape, carIndex);
 
         var text = new GameObject("RTLText");
         text.Transform.SetParent(root.Transform, worldPositionStays: false);
@@ -91,6 +96,10 @@ public static class CarFactory
         info.frontBumper = frontBumper.GameObject;
         info.rearBumper = rearBumper.GameObject;
         info.rearLights = rearLights.GameObject;
+        var tuning = root.AddComponent<TuningManager>();
+        tuning.database = TuningCatalog.For(carIndex, controller.Figures);
+        tuning.consumableSettings = WearingParts.Settings;
+        tuning.octaneSettings = OctaneGrades.Settings;
         return root;
     }
 
@@ -150,7 +159,7 @@ public static class CarFactory
         var models = new Transform[4];
         var wheels = Child("Wheels", root);
         var tyre = WheelBuilder.Tyre(shape.WheelRadius, shape.WheelWidth);
-        var rims = Enumerable.Range(0, WheelBuilder.RimCount).Select(i => WheelBuilder.Rim(i, shape.WheelRadius, shape.WheelWidth)).ToArray();
+        var rims = Enumerable.Range(0, PartSlots.Ring.VariantCount).Select(i => WheelBuilder.Rim(i, shape.WheelRadius, shape.WheelWidth)).ToArray();
         Material[] finishes = [materials.RimChrome, materials.RimChrome, materials.RimDark, materials.RimGold, materials.RimChrome, materials.RimDark, materials.RimGold];
         for (var w = 0; w < 4; w++)
         {
@@ -192,16 +201,16 @@ public static class CarFactory
             for (var i = 0; i < count; i++)
                 Renderer($"{prefix}{i:00}", container, make(surface, i), set).GameObject.SetActive(false);
         }
-        Slot<SpoilersParent>("Spoilers", CarParts.Spoilers, "Spoiler", CarParts.Spoiler);
-        Slot<BoxelsParent>("Boxels", CarParts.Boxels, "Boxel", CarParts.Boxel);
-        Slot<BodykitParent>("Bodykits", CarParts.BodyKits, "Bodykit", CarParts.BodyKit);
-        Slot<EnginesParent>("Engines", CarParts.EngineCovers, "Engine", CarParts.EngineCover);
-        Slot<AntensParent>("Antens", CarParts.Antennas, "Anten", CarParts.Antenna);
-        Slot<ExhaustsParent>("Exhausts", CarParts.Exhausts, "Exhaust", CarParts.Exhaust);
+        Slot<SpoilersParent>("Spoilers", PartSlots.Spoiler.VariantCount, "Spoiler", CarParts.Spoiler);
+        Slot<BoxelsParent>("Boxels", PartSlots.Boxel.VariantCount, "Boxel", CarParts.Boxel);
+        Slot<BodykitParent>("Bodykits", PartSlots.Bodykit.VariantCount, "Bodykit", CarParts.BodyKit);
+        Slot<EnginesParent>("Engines", PartSlots.Engine.VariantCount, "Engine", CarParts.EngineCover);
+        Slot<AntensParent>("Antens", PartSlots.Anten.VariantCount, "Anten", CarParts.Antenna);
+        Slot<ExhaustsParent>("Exhausts", PartSlots.Exhaust.VariantCount, "Exhaust", CarParts.Exhaust);
 
         var liveries = Child("Liverys", parts);
         liveries.AddComponent<LiverysParent>();
-        for (var i = 0; i < LiveryTextures.Count; i++)
+        for (var i = 0; i < PartSlots.Livery.VariantCount; i++)
         {
             var livery = Child(LiveryTextures.NameOf(i), liveries, active: false);
             var variant = livery.AddComponent<LiveryVariant>();
@@ -211,10 +220,11 @@ public static class CarFactory
 
         var lights = Child("Lights", parts);
         lights.AddComponent<LightsParent>();
-        for (var i = 0; i < CarParts.HeadlightSets; i++)
+        var lightCount = PartSlots.Light.VariantCount;
+        for (var i = 0; i < lightCount; i++)
         {
             // Each car starts from a different design, so the free set differs from car to car.
-            var design = (i + carIndex) % CarParts.HeadlightSets;
+            var design = (i + carIndex) % lightCount;
             var lamp = Renderer($"Light{i}", lights, CarParts.Headlights(surface, design), [materials.Trim, materials.Reflector, materials.HeadLens, materials.DaytimeLens]);
             lamp.CastShadows = false;
             if (i != 0)
