@@ -2,8 +2,8 @@ namespace Zarvand.EndToEnd.Tests;
 
 /// <summary>
 /// The quality settings in the real window: the level and render scale the renderer starts with, the drive scene
-/// whole at every level (lamps, shadows and all), and the interface drawn at the window's size whatever size the
-/// 3D view is drawn at.
+/// and the online city whole at every level (lamps, shadows and all), and the interface drawn at the window's size
+/// whatever size the 3D view is drawn at.
 /// </summary>
 public class GraphicsQualityTests
 {
@@ -30,6 +30,28 @@ public class GraphicsQualityTests
             // the sky's red lower half shows through instead.
             var sky = Count(png, 300, 980, 480, 560, p => R(p) > G(p) + 30 && R(p) > B(p) + 30);
             Assert.True(sky < 2000, $"{scene} at level {level}: {sky} pixels of sky where the road should be.");
+        }
+    }
+
+    [DisplayFact]
+    public void EveryLevelDrawsTheWholeOnlineCity()
+    {
+        foreach (var level in (string[])["0", "2"])
+        {
+            using var game = new GameProcess();
+            var shot = Path.Combine(game.Folder, "online.png");
+            var script = Path.Combine(game.Folder, "online.txt");
+            // One window alone: it hosts the room service itself, makes a room and drives into the online city.
+            File.WriteAllText(script, $"wait 3\npress آنلاین\nawait Nick Panel\npress Connect\nawait Create Room Button\npress Create Room Button\nawait Spawn\npress Spawn\nawait-car\nwait 20\nscreenshot {shot}\nwait 1\nquit\n");
+
+            var exit = game.Run("--scene", "GarageScene", "--quality", level, "--shadows", "on", "--frame-time", "0.1", "--script", script,
+                "--set", $"roomServers=local=127.0.0.1:{OnlineFlowTests.FreeUdpPort()}");
+
+            Assert.True(exit == 0, game.Output);
+            Assert.DoesNotContain("[error]", game.Output);
+            var png = PngImage.Load(shot);
+            var sky = Count(png, 300, 980, 480, 560, p => R(p) > G(p) + 30 && R(p) > B(p) + 30);
+            Assert.True(sky < 2000, $"The online city at level {level}: {sky} pixels of sky where the road should be.");
         }
     }
 
