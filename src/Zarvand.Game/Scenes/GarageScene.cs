@@ -26,7 +26,7 @@ public static class GarageScene
 {
     public const int MissionCount = 2;
 
-    public const int Steps = 16;
+    public const int Steps = 18;
 
     public static readonly Vector3 CameraPosition = new(-3.9f, 1.65f, -5.2f);
     public static readonly Vector3 CameraTarget = new(0f, 0.55f, 0f);
@@ -113,7 +113,9 @@ public static class GarageScene
         yield return null;
         services.Column(root, garage);
         GaragePopUps.Build(root, garage);
+        yield return null;
         services.PopUps(root, garage);
+        yield return null;
     }
 
     /// <summary>A screen over the garage in place of the menu and the way into the city.</summary>
