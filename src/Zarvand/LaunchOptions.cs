@@ -1,10 +1,16 @@
 using System.Globalization;
+using Zarvand.Engine.Diagnostics;
 
 namespace Zarvand;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record LaunchOptions
 {
+    /// <summary>The shortest and longest fixed frame: below a millisecond a frame has no physics step, above a second the game cannot follow.</summary>
+    public const double MinFrameTime = 0.001;
+
+    public const double MaxFrameTime = 1.0;
+
     public const string Usage = """
         Usage: Zarvand [options]
           --profile NAME      play as another profile (letters, digits, '-' and '_')
@@ -12,7 +18,7 @@ public sealed record LaunchOptions
           --frames N          run N frames, then exit
           --scene NAME        open this scene instead of the start-up scene
           --screenshot FILE   save the last frame as a PNG (window only)
-          --frame-time S      step every frame by S seconds instead of the measured time
+          --frame-time S      step every frame by S seconds (0.001 to 1) instead of the measured time
           --set KEY=VALUE     override a deployment setting
           --script FILE       feed pointer and key input from FILE before each frame (for tests), one step a line:
                                 wait N (frames), move X Y, click X Y, press NAME (click the middle
@@ -90,7 +96,7 @@ public sealed record LaunchOptions
                     "--frames" => options with { Frames = PositiveInt(arg, Value()) },
                     "--scene" => options with { Scene = Value() },
                     "--screenshot" => options with { Screenshot = Value() },
-                    "--frame-time" => options with { FrameTime = PositiveSeconds(arg, Value()) },
+                    "--frame-time" => options with { FrameTime = FrameSeconds(arg, Value()) },
                     "--script" => options with { Script = Value() },
                     "--frame-log" => options with { FrameLog = Value() },
                     "--quality" => options with { Quality = QualityLevel(arg, Value()) },
@@ -98,7 +104,7 @@ public sealed record LaunchOptions
                     "--shadows" => options with { Shadows = OnOff(arg, Value()) },
                     "--set" => AddOverride(options, overrides, Value()),
                     "--help" or "-h" => options with { Help = true },
-                    _ => throw new FormatException($"Unknown option '{arg}'."),
+                    _ => throw new FormatException($"Unknown option '{LogText.Clip(arg)}'."),
                 };
             }
             catch (FormatException e)
@@ -113,7 +119,7 @@ public sealed record LaunchOptions
     {
         var eq = pair.IndexOf('=', StringComparison.Ordinal);
         if (eq <= 0)
-            throw new FormatException($"--set takes KEY=VALUE, not '{pair}'.");
+            throw new FormatException($"--set takes KEY=VALUE, not '{LogText.Clip(pair)}'.");
         overrides[pair[..eq]] = pair[(eq + 1)..];
         return options;
     }
@@ -121,27 +127,28 @@ public sealed record LaunchOptions
     private static int PositiveInt(string option, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
-            : throw new FormatException($"{option} takes a whole number above 0, not '{text}'.");
+            : throw new FormatException($"{option} takes a whole number above 0, not '{LogText.Clip(text)}'.");
 
     private static int QualityLevel(string option, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 2
             ? n
-            : throw new FormatException($"{option} takes 0, 1 or 2, not '{text}'.");
+            : throw new FormatException($"{option} takes 0, 1 or 2, not '{LogText.Clip(text)}'.");
 
     private static bool OnOff(string option, string text) => text switch
     {
         "on" => true,
         "off" => false,
-        _ => throw new FormatException($"{option} takes on or off, not '{text}'."),
+        _ => throw new FormatException($"{option} takes on or off, not '{LogText.Clip(text)}'."),
     };
 
     private static float Scale(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= 0.25f and <= 1f
             ? s
-            : throw new FormatException($"{option} takes a number from 0.25 to 1, not '{text}'.");
+            : throw new FormatException($"{option} takes a number from 0.25 to 1, not '{LogText.Clip(text)}'.");
 
-    private static double PositiveSeconds(string option, string text) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)
+    private static double FrameSeconds(string option, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= MinFrameTime and <= MaxFrameTime
             ? s
-            : throw new FormatException($"{option} takes a number of seconds above 0, not '{text}'.");
+            : throw new FormatException(string.Create(CultureInfo.InvariantCulture,
+                $"{option} takes a number of seconds from {MinFrameTime} to {MaxFrameTime}, not '{LogText.Clip(text)}'."));
 }

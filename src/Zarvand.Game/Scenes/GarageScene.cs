@@ -39,7 +39,7 @@ public static class GarageScene
     {
         var assets = GameEngine.Current.Assets;
         yield return assets.Run(() => _ = (GarageBackgrounds.All(), CarCatalog.Records(), StripFrames.Normal, StripFrames.Selected));
-        var selected = GameEngine.Current.Store is { } store ? SelectedCarStorage.Load(store) : 0;
+        var selected = GameEngine.Current.Store is { } store ? SelectedCarStorage.LoadOwned(store, CarShapes.Count) : 0;
         GameObject? model = null;
         var building = selected >= 0 && selected < CarShapes.Count ? assets.Run(() => model = CarFactory.Build(selected)) : Task.CompletedTask;
         var pictures = CarPictures.ReadAhead();
