@@ -13,18 +13,15 @@ namespace Zarvand;
 /// <summary>
 /// Pointer and keyboard input read from a file and fed to the engine at the start of each frame, over what the
 /// window reports, so that a test can play the real game from outside; it can also log how the player's car
-/// stands, wait for the traffic, save a frame as a picture and end the run. One step a frame; see <see cref="LaunchOptions.Usage"/>.
+/// stands, put a traffic car where it wants one, save a frame as a picture and end the run. One step a frame; see <see cref="LaunchOptions.Usage"/>.
 /// </summary>
 public sealed class InputScript
 {
-    private const float LaneHalfWidth = 1.6f;
-
     private readonly Queue<Step> steps;
     private Vector2? pointer;
     private bool released = true;
     private int waiting;
     private bool awaitingCar;
-    private float? awaitingTraffic;
     private Action? shot;
 
     private InputScript(Queue<Step> steps) => this.steps = steps;
@@ -52,7 +49,7 @@ public sealed class InputScript
                 "hold" or "release" when Enum.TryParse<Key>(rest, ignoreCase: true, out var key) && key != Key.None => new Step(verb, (int)key, default, "", line),
                 "report" or "await-car" or "quit" when rest.Length == 0 => new Step(verb, 0, default, "", line),
                 "screenshot" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
-                "await-traffic" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var reach) && reach != 0 => new Step(verb, 0, new Vector2(reach, 0f), "", line),
+                "place-traffic" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var ahead) => new Step(verb, 0, new Vector2(ahead, 0f), "", line),
                 _ => throw new FormatException($"Line {number} of the input script is not a step: '{line}'."),
             });
         }
@@ -81,11 +78,6 @@ public sealed class InputScript
         else if (awaitingCar)
         {
             awaitingCar = VehicleSceneManager.Of(engine).PlayerVehicle is not { EngineRunning: true };
-        }
-        else if (awaitingTraffic is { } reach)
-        {
-            if (TrafficInPath(engine, reach))
-                awaitingTraffic = null;
         }
         else if (steps.TryDequeue(out var step))
         {
@@ -129,9 +121,8 @@ public sealed class InputScript
                 // Loading the car takes wall time, not frames: a fast headless run gets there many frames later.
                 awaitingCar = true;
                 break;
-            case "await-traffic":
-                // Where the traffic is when the player's car arrives depends on how long the car took to load.
-                awaitingTraffic = step.At.X;
+            case "place-traffic":
+                PlaceTraffic(engine, step.At.X);
                 break;
             case "screenshot":
                 // The last screen pass: the picture holds the world, the UI and the overlays of this frame.
@@ -176,18 +167,16 @@ public sealed class InputScript
             $"Script: report: at {at.X:0.0} {at.Y:0.0} {at.Z:0.0}, speed {car.ForwardSpeed:0.0} km/h, gear {car.Gearbox.SelectedGear}, engine {(car.EngineRunning ? "on" : "off")}, low beam {(car.LowBeam ? "on" : "off")}, high beam {(car.HighBeam ? "on" : "off")}, upright {car.Transform.Up.Y:0.00}, junction {junction:0.0} m, traffic {nearest:0.0} m ({ahead:0.0} ahead, {right:0.0} right), knocked {knocked}"));
     }
 
-    /// <summary>Whether a traffic car is in the player's car's lane within <paramref name="reach"/> metres ahead of it, or behind it when negative.</summary>
-    private static bool TrafficInPath(GameEngine engine, float reach)
+    /// <summary>Puts a standing traffic car in the player's car's lane <paramref name="ahead"/> metres ahead of it (behind when negative), so a script meets traffic where it wants it.</summary>
+    private static void PlaceTraffic(GameEngine engine, float ahead)
     {
         if (VehicleSceneManager.Of(engine).PlayerVehicle is not { } car || engine.Objects.FindFirstObjectByType<TrafficSystem>() is not { } traffic)
-            return false;
-        var at = car.Transform.Position;
-        return traffic.Cars.Any(c =>
         {
-            var offset = c.Transform.Position - at;
-            var ahead = Vector3.Dot(offset, car.Transform.Forward);
-            return ahead * MathF.Sign(reach) > 0f && MathF.Abs(ahead) <= MathF.Abs(reach) && MathF.Abs(Vector3.Dot(offset, car.Transform.Right)) < LaneHalfWidth;
-        });
+            Log.Warning("Script: place-traffic needs the player's car and the traffic.");
+            return;
+        }
+        if (traffic.Place(car.Transform.Position, car.Transform.Forward, ahead) is null)
+            Log.Warning("Script: no lane runs along the player's car to place a traffic car on.");
     }
 
     private static void SaveScreenshot(string path)

@@ -19,8 +19,8 @@ public sealed record LaunchOptions
                                 of the named object), scroll D (wheel notches, negative is down),
                                 hold KEY and release KEY (keep a key down from this frame on, let it up),
                                 await-car (wait until the player's car has its engine running),
-                                await-traffic D (wait until a traffic car is in the player's lane
-                                within D metres ahead, or behind for a negative D),
+                                place-traffic D (put a standing traffic car in the player's lane
+                                D metres ahead, or behind for a negative D),
                                 report (log where the player's car is and how it goes),
                                 screenshot FILE (save this frame as a PNG once drawn; window only),
                                 quit (end the run after this frame)

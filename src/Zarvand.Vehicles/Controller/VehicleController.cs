@@ -94,6 +94,9 @@ public sealed class VehicleController : Behaviour
     /// <summary>km/h at which full lock has narrowed to <see cref="HighSpeedSteerAngle"/>.</summary>
     public float HighSpeedSteerSpeed { get; set; } = 150f;
 
+    /// <summary>Where a hood view of this car sits, in the car's own axes; null leaves it to the camera.</summary>
+    public Vector3? HoodViewPoint { get; set; }
+
     /// <summary>Degrees the front wheels point now, positive to the right.</summary>
     [field: NonSerialized]
     public float SteerAngle { get; private set; }
@@ -196,6 +199,13 @@ public sealed class VehicleController : Behaviour
     {
         get => drivetrain.MaximumSpeed;
         set => drivetrain.MaximumSpeed = value;
+    }
+
+    /// <summary>Top speed in reverse, km/h.</summary>
+    public float MaximumReverseSpeed
+    {
+        get => drivetrain.MaximumReverseSpeed;
+        set => drivetrain.MaximumReverseSpeed = value;
     }
 
     public float FinalDriveRatio

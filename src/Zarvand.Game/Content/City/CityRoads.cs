@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zarvand.Engine.Objects;
+using Zarvand.Engine.Physics;
 using Zarvand.Engine.Rendering;
 using Zarvand.Vehicles.Traffic;
 
@@ -258,6 +259,7 @@ internal sealed class CityRoads
         var metal = batch[m.Metal];
         var grey = new Color(0.32f, 0.33f, 0.35f);
         MeshBatch.Box(metal, at + new Vector3(0, 3.1f, 0), new Vector3(0.18f, 6.2f, 0.18f), grey);
+        CityGenerator.Solid(parent, "Street Lamp", at + new Vector3(0, 3.1f, 0)).AddComponent<BoxCollider>().Size = new Vector3(0.18f, 6.2f, 0.18f);
         var yaw = MathF.Atan2(towardRoad.X, towardRoad.Z);
         MeshBatch.Box(metal, at + towardRoad * 0.9f + new Vector3(0, 6.15f, 0), new Vector3(0.12f, 0.12f, 1.9f), grey, yaw);
         var head = at + towardRoad * 1.8f + new Vector3(0, 6.05f, 0);
