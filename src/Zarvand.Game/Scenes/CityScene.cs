@@ -146,6 +146,8 @@ public static class CityScene
         backdrop.Stretch();
         backdrop.GetComponent<Image>()!.Color = Theme.Backdrop;
         var panel = UiFactory.Panel(backdrop, "Pause Box").Place(Anchor.Center, Vector2.Zero, new Vector2(560f, 560f));
+        // Solid, unlike the dashboard's panels: the dials and buttons under it must not read through the menu.
+        panel.GetComponent<Image>()!.Color = Theme.Panel with { A = 1f };
         UiFactory.Title(panel, "بازی متوقف شد").RectTransform.Place(Anchor.Top, new Vector2(0f, 20f), new Vector2(500f, 44f));
 
         var key = host.GameObject.AddComponent<PauseKey>();

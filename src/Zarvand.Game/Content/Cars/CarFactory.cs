@@ -239,14 +239,15 @@ public static class CarFactory
             var lamp = Child(name, lamps);
             lamp.Transform.LocalPosition = new Vector3(side * x, y, z);
             var high = kind == VehicleLightKind.HighBeamHeadlight;
-            // Low beams dip toward the road; high beams reach level and far.
-            lamp.Transform.LocalEulerAngles = new Vector3(high ? -1f : -5f, 0, 0);
+            // Low beams dip toward the road and spread wide; high beams reach level, narrower and far.
+            lamp.Transform.LocalEulerAngles = new Vector3(high ? -0.5f : -3f, 0, 0);
             var light = lamp.AddComponent<Light>();
             light.Type = LightType.Spot;
-            light.Range = high ? 70f : 35f;
-            light.SpotAngle = high ? 40f : 60f;
-            light.InnerSpotAngle = high ? 20f : 35f;
-            light.Intensity = high ? 3f : 2f;
+            light.Beam = true;
+            light.Range = high ? 130f : 60f;
+            light.SpotAngle = high ? 36f : 70f;
+            light.InnerSpotAngle = high ? 12f : 30f;
+            light.Intensity = high ? 6f : 4f;
             light.CastsShadows = false;
             light.Enabled = false;
             lamp.AddComponent<VehicleLight>().Kind = kind;
