@@ -17,11 +17,15 @@ namespace Zarvand;
 /// </summary>
 public sealed class InputScript
 {
+    private const int DragFrames = 10;
+
     private readonly Queue<Step> steps;
     private Vector2? pointer;
     private bool released = true;
     private int waiting;
     private bool awaitingCar;
+    private int dragFrames;
+    private Vector2 dragStep;
     private Action? shot;
 
     private InputScript(Queue<Step> steps) => this.steps = steps;
@@ -44,6 +48,7 @@ public sealed class InputScript
             {
                 "wait" when numbers.Length == 1 && int.TryParse(numbers[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) => new Step(verb, frames, default, "", line),
                 "move" or "click" when numbers.Length == 2 && TryPoint(numbers, out var at) => new Step(verb, 0, at, "", line),
+                "drag" when numbers.Length == 4 && TryPoint(numbers[..2], out var from) && TryPoint(numbers[2..], out var by) => new Step(verb, DragFrames, from, "", line, by),
                 "scroll" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) => new Step(verb, 0, new Vector2(notches, 0f), "", line),
                 "press" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "hold" or "release" when Enum.TryParse<Key>(rest, ignoreCase: true, out var key) && key != Key.None => new Step(verb, (int)key, default, "", line),
@@ -70,6 +75,12 @@ public sealed class InputScript
         {
             input.SetButton(PointerButton.Left, false);
             released = true;
+        }
+        else if (dragFrames > 0)
+        {
+            pointer += dragStep;
+            if (--dragFrames == 0)
+                input.UnholdButton(PointerButton.Left);
         }
         else if (waiting > 0)
         {
@@ -101,6 +112,14 @@ public sealed class InputScript
                 break;
             case "click":
                 Click(step.At, engine);
+                break;
+            case "drag":
+                // Down at the start this frame, then an even move a frame until the end, where it lets go.
+                pointer = step.At;
+                engine.Input.SetPointer(step.At);
+                engine.Input.HoldButton(PointerButton.Left);
+                dragFrames = step.Frames;
+                dragStep = step.By / step.Frames;
                 break;
             case "scroll":
                 engine.Input.AddWheel(step.At.X);
@@ -205,5 +224,5 @@ public sealed class InputScript
         return ok;
     }
 
-    private readonly record struct Step(string Verb, int Frames, Vector2 At, string Name, string Line);
+    private readonly record struct Step(string Verb, int Frames, Vector2 At, string Name, string Line, Vector2 By = default);
 }

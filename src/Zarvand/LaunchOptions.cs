@@ -15,7 +15,8 @@ public sealed record LaunchOptions
           --frame-time S      step every frame by S seconds instead of the measured time
           --set KEY=VALUE     override a deployment setting
           --script FILE       feed pointer and key input from FILE before each frame (for tests), one step a line:
-                                wait N (frames), move X Y, click X Y, press NAME (click the middle
+                                wait N (frames), move X Y, click X Y, drag X Y DX DY (press at X Y,
+                                move by DX DY over ten frames, let go), press NAME (click the middle
                                 of the named object), scroll D (wheel notches, negative is down),
                                 hold KEY and release KEY (keep a key down from this frame on, let it up),
                                 await-car (wait until the player's car has its engine running),

@@ -60,6 +60,9 @@ public static class GarageScene
             car.AddComponent<GarageCarSlot>().carIndex = i;
             garage.cars.Add(car);
         }
+        // Started while the loading screen shows, so the strip has its pictures when the browser first opens:
+        // a new build draws them afresh, a car a frame.
+        CarPictures.LoadAll();
         yield return null;
 
         // The car the garage opens on is built while the loading screen still shows.

@@ -26,6 +26,32 @@ public sealed class GarageSceneTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
+    [Theory]
+    [InlineData(400f, 400f)]
+    [InlineData(200f, 300f)]
+    public void DraggingTheEmptyPartOfTheViewTurnsTheCameraRoundTheCar(float x, float y)
+    {
+        var orbit = game.Engine.Objects.FindFirstObjectByType<GarageCamera>()!;
+        var before = orbit.targetXAngle;
+        var input = game.Engine.Input;
+        void Frame(Action feed)
+        {
+            input.BeginFrame();
+            feed();
+            game.RunFrames(1);
+        }
+        Frame(() =>
+        {
+            input.SetPointer(new System.Numerics.Vector2(x, y));
+            input.SetButton(Zarvand.Engine.Input.PointerButton.Left, true);
+        });
+        for (var i = 1; i <= 10; i++)
+            Frame(() => input.SetPointer(new System.Numerics.Vector2(x + i * 30f, y)));
+        Frame(() => input.SetButton(Zarvand.Engine.Input.PointerButton.Left, false));
+
+        Assert.True(orbit.targetXAngle > before + 20f, $"the drag turned the camera from {before} to {orbit.targetXAngle}");
+    }
+
     [Fact]
     public void EveryCarHasItsPlaceWithOneOnTheTurntableAndEveryWidgetIsHandedOver()
     {

@@ -124,7 +124,7 @@ public static class CarFactory
         var controller = plate.GameObject.AddComponent<PlateMaterialController>();
         controller.plateRenderer = plate;
         controller.materials = materials.Plates;
-        var fields = new (float X, float Width)[] { (-0.145f, 0.1f), (-0.065f, 0.06f), (0.045f, 0.15f), (0.205f, 0.09f) };
+        var fields = new (float X, float Width, string Blank)[] { (-0.145f, 0.1f, "00"), (-0.065f, 0.06f, "ب"), (0.045f, 0.15f, "000"), (0.205f, 0.09f, "00") };
         var texts = new CarText[4];
         for (var i = 0; i < 4; i++)
         {
@@ -132,6 +132,7 @@ public static class CarFactory
             field.Transform.LocalPosition = new Vector3(fields[i].X, i == 3 ? -0.01f : 0f, 0.001f);
             texts[i] = field.AddComponent<CarText>();
             texts[i].PersianDigits = true;
+            texts[i].Placeholder = fields[i].Blank;
             texts[i].Size = new Vector2(fields[i].Width, i == 3 ? 0.06f : 0.08f);
         }
         (controller.Text1, controller.Text2, controller.Text3, controller.Text4) = (texts[0], texts[1], texts[2], texts[3]);
