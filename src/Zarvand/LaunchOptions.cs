@@ -19,6 +19,7 @@ public sealed record LaunchOptions
                                 move by DX DY over ten frames, let go), press NAME (click the middle
                                 of the named object), scroll D (wheel notches, negative is down),
                                 hold KEY and release KEY (keep a key down from this frame on, let it up),
+                                type TEXT (type the rest of the line into the focused field),
                                 await-car (wait until the player's car has its engine running),
                                 place-traffic D (put a standing traffic car in the player's lane
                                 D metres ahead, or behind for a negative D),

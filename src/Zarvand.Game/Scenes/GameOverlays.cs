@@ -10,7 +10,7 @@ namespace Zarvand.Game.Scenes;
 
 /// <summary>
 /// What the game shows over every scene: the engine's toasts, which <see cref="AndroidToast"/> reaches, and
-/// the frame-rate counter, off until the graphics settings switch it on.
+/// the frame-rate counter, shown while the stored graphics setting says so.
 /// </summary>
 public static class GameOverlays
 {
@@ -31,7 +31,7 @@ public static class GameOverlays
         label.VerticalAlignment = VerticalAlignment.Top;
         label.GameObject.SetActive(false);
 
-        overlays.GameObject.AddComponent(new FPSDisplay { label = label, Enabled = false });
+        overlays.GameObject.AddComponent(new FPSDisplay { label = label, Enabled = engine.Store?.GetInt(FPSDisplay.ShowKey) == 1 });
         return overlays;
     }
 }

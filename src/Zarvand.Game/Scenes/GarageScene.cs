@@ -1,4 +1,5 @@
 using System.Collections;
+using Zarvand.Engine.Configuration;
 using System.Numerics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
@@ -82,6 +83,7 @@ public static class GarageScene
         garage.topObjects = [startPanel.GameObject];
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         GarageCarStrip.Build(strip, garage);
+        GarageProfile.Build(root, garage, DeploymentSettings.ForCurrentUser(null));
         GaragePopUps.Build(root, garage);
     }
 

@@ -14,7 +14,7 @@ namespace Zarvand.Game.Content.Cars;
 /// children: "Body" (with "Glass" and "Interior"), the removable "FrontBumper" (carrying "FrontPlate"),
 /// "RearBumper" and "RearLights", "BackPlate", "Wheels" with "WheelFL", "WheelFR", "WheelRL" and
 /// "WheelRR" (each a "WheelModel" whose children "Rim0" … "Rim6" are the rim styles), "Parts" with the
-/// eight slot containers, "Lamps" with the low and high beams, "RTLText" and "CustomizationUI".
+/// eight slot containers, "Lamps" with the low and high beams, the hidden "Driver", "RTLText" and "CustomizationUI".
 /// </summary>
 public static class CarFactory
 {
@@ -64,6 +64,7 @@ public static class CarFactory
         var rims = Wheels(root, shape, materials);
         Parts(root, surface, materials, body, carIndex);
         Lamps(root, profile);
+        DriverModel.Build(root, profile);
         CarHandling.Fit(root, shape, carIndex);
 
         var text = new GameObject("RTLText");
