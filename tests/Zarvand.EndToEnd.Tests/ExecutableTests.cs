@@ -33,6 +33,21 @@ public class ExecutableTests
         Assert.Contains(message, game.Output, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Theory]
+    [InlineData(null)]
+    // A display number no X server here takes.
+    [InlineData(":4713")]
+    public void WithoutADisplayTheGameSaysSoInOneLineAndStops(string? display)
+    {
+        using var game = new GameProcess();
+
+        var exit = game.Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, "--frames", "5");
+
+        Assert.Equal(3, exit);
+        var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["Zarvand needs a desktop to open its window, and there is none here (no display answers); on a server, run it under xvfb-run."], lines);
+    }
+
     [Fact]
     public void HeadlessRunKeepsTheNamedProfileApart()
     {

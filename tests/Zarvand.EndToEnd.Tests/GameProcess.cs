@@ -30,9 +30,12 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Runs the game to its end (with a time cap) and answers its exit code.</summary>
-    public int Run(params string[] args)
+    public int Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="Run(string[])"/>, with environment variables set, or removed where the value is null.</summary>
+    public int Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless") && !environment.ContainsKey("DISPLAY"))
             throw new InvalidOperationException("A window test needs a display: run the tests under xvfb-run.");
         var start = new ProcessStartInfo("dotnet")
         {
@@ -45,6 +48,13 @@ internal sealed class GameProcess : IDisposable
             start.ArgumentList.Add(a);
         start.Environment["ZARVAND_DATA_DIR"] = Path.Combine(Folder, "data");
         start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
+        }
 
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
