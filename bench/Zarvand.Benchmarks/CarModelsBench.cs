@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Zarvand.Engine.Rendering;
 using Zarvand.Game.Content.Cars;
+using Zarvand.Game.Core;
 
 namespace Zarvand.Benchmarks;
 
@@ -40,9 +41,9 @@ internal static class CarModelsBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"",4} {"all",-10} {"",-10} {total,7:0.0}   ({total / CarShapes.Count:0.0} ms per car)"));
 
         var livery = Stopwatch.StartNew();
-        for (var i = 0; i < LiveryTextures.Count; i++)
+        for (var i = 0; i < PartSlots.Livery.VariantCount; i++)
             LiveryTextures.Get(i);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Liveries: {LiveryTextures.Count} pictures of {LiveryTextures.Size}² in {livery.Elapsed.TotalMilliseconds:0} ms ({livery.Elapsed.TotalMilliseconds / LiveryTextures.Count:0.0} ms each)."));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Liveries: {PartSlots.Livery.VariantCount} pictures of {LiveryTextures.Size}² in {livery.Elapsed.TotalMilliseconds:0} ms ({livery.Elapsed.TotalMilliseconds / PartSlots.Livery.VariantCount:0.0} ms each)."));
         return 0;
     }
 }

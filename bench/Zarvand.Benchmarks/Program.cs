@@ -11,6 +11,7 @@ using Zarvand.Engine.UI.Overlays;
 using Zarvand.Engine.UI.Theming;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Scenes;
+using Zarvand.Game.UI;
 
 if (args is ["vehicles", .. var vehicleArgs])
     return VehicleBench.Run(vehicleArgs);
@@ -26,6 +27,10 @@ if (args is ["drivefps", .. var driveFpsArgs])
     return DriveDrawBench.Run(driveFpsArgs);
 if (args is ["garage", .. var garageArgs])
     return GarageStripBench.Run(garageArgs);
+if (args is ["rooms", .. var roomArgs])
+    return Zarvand.Benchmarks.Rooms.RoomRelayBench.Run(roomArgs);
+if (args is ["fuzz", .. var fuzzArgs])
+    return Zarvand.Benchmarks.Rooms.RoomFuzzBench.Run(fuzzArgs);
 
 // Bytes allocated per frame, per kind of widget, once laid out: a headless engine runs each case for a
 // warm-up, then a measured stretch in which every frame also paints through a recording painter.
@@ -66,8 +71,8 @@ var cases = new List<WidgetBench>
     {
         var panel = UiFactory.Panel(cell);
         var animator = panel.GameObject.AddComponent<Animator>();
-        animator.StateFinished.AddListener(_ => animator.Play(AnimatorStates.CusUiIn));
-        animator.Play(AnimatorStates.CusUiIn);
+        animator.StateFinished.AddListener(_ => animator.Play(PanelStates.CusUiIn));
+        animator.Play(PanelStates.CusUiIn);
     }),
     new WidgetBench("Toasts (one after another)", 1, engine =>
     {

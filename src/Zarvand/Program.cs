@@ -1,9 +1,9 @@
 using Zarvand;
-using Zarvand.Engine.Configuration;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Storage;
 using Zarvand.Game.Scenes;
+using Zarvand.Game.Services;
 
 var (options, problem) = LaunchOptions.Parse(args);
 if (options is null)
@@ -55,11 +55,11 @@ internal static class Launcher
 {
     public static int Run(LaunchOptions options, ProfileLocation location)
     {
-        var settings = DeploymentSettings.ForCurrentUser(options.SettingOverrides);
+        var settings = GameSettings.ForCurrentUser(options.SettingOverrides);
         Log.Info($"Zarvand {settings.Version}, profile in {location.Folder}");
 
         using var store = KeyValueStore.Open(location.ProfileFile);
-        var engine = new GameEngine { Store = store };
+        var engine = new GameEngine { Store = store, Settings = settings };
         GameOverlays.Install(engine);
         GameScenes.RegisterAll(engine);
 

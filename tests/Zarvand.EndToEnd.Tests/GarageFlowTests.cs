@@ -102,7 +102,7 @@ public class GarageFlowTests
     {
         using var store = KeyValueStore.Open(Path.Combine(game.Folder, "data", "profile.db"));
         var owned = OwnedCars.Load(store, CarCatalog.Count);
-        return (CoinStorage.LoadBalance(store), SelectedCarStorage.Load(store), owned[car]);
+        return (Wallet.Of(store).Load(), SelectedCarStorage.Load(store), owned[car]);
     }
 
     private static void InOrder(string output, params string[] lines)

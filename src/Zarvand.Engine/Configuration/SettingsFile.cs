@@ -65,18 +65,19 @@ internal static class SettingsFile
         return entries;
     }
 
-    // [{"name": "eu", "address": "host:port"}, ...] into the flat form; null when any item is not such an object.
+    // A list of named addresses, [{"name": "eu", "address": "host:port"}, ...], into the flat form
+    // "eu=host:port,..."; null when any item is not such an object.
     private static string? RegionArray(JsonElement array)
     {
-        var regions = new List<RoomServerRegion>();
+        var entries = new List<string>();
         foreach (var item in array.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Object
                 || !item.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String
                 || !item.TryGetProperty("address", out var address) || address.ValueKind != JsonValueKind.String)
                 return null;
-            regions.Add(new RoomServerRegion(name.GetString()!, address.GetString()!));
+            entries.Add(name.GetString() + "=" + address.GetString());
         }
-        return RoomServerRegion.FormatList(regions);
+        return string.Join(",", entries);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Zarvand.Engine.Assets;
+using Zarvand.Engine.Configuration;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Input;
 using Zarvand.Engine.Objects;
@@ -13,9 +14,9 @@ using Zarvand.Engine.Timing;
 namespace Zarvand.Engine.Hosting;
 
 /// <summary>
-/// Runs frames: input, main-thread completions, fixed steps, Start and Update, routines, animators,
-/// LateUpdate, UI, rendering, then the end of the frame (destroys and scene changes). A host owns one
-/// engine and makes it current on the thread that steps it.
+/// Runs frames: input, the network's receive, main-thread completions, fixed steps, Start and Update,
+/// routines, animators, LateUpdate, the network's send, UI, rendering, then the end of the frame (destroys
+/// and scene changes). A host owns one engine and makes it current on the thread that steps it.
 /// </summary>
 public sealed class GameEngine
 {
@@ -86,6 +87,9 @@ public sealed class GameEngine
     /// <summary>The player's profile; the engine saves it periodically and on quit.</summary>
     public KeyValueStore? Store { get; set; }
 
+    /// <summary>The deployment settings the executable read once at start; every scene reads them here.</summary>
+    public DeploymentSettings Settings { get; set; } = DeploymentSettings.Empty;
+
     /// <summary>Set by <see cref="Quit"/>; the host ends its loop after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -135,6 +139,7 @@ public sealed class GameEngine
         Time.BeginFrame(frameSeconds);
 
         Run(FramePhase.Input);
+        Run(FramePhase.NetworkReceive);
         DrainCompletions();
         Scenes.RunBackgroundSteps();
         RunFixedSteps();
@@ -144,6 +149,7 @@ public sealed class GameEngine
         Routines.Tick();
         Run(FramePhase.Animation);
         Objects.RunLateUpdate();
+        Run(FramePhase.NetworkSend);
         Run(FramePhase.Ui);
         Run(FramePhase.Render);
 
@@ -192,6 +198,7 @@ public sealed class GameEngine
         while (Time.FixedAccumulator >= Time.FixedDeltaTime - 1e-9)
         {
             Time.FixedAccumulator -= Time.FixedDeltaTime;
+            Time.CountFixedStep();
             Time.InFixedStep = true;
             try
             {

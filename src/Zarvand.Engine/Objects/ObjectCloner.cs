@@ -16,7 +16,13 @@ public static class ObjectCloner
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
     /// <summary>Clones <paramref name="original"/> under <paramref name="parent"/> (or as a root of the scene being built or the active one).</summary>
-    public static GameObject Instantiate(GameObject original, Transform? parent = null)
+    public static GameObject Instantiate(GameObject original, Transform? parent = null) => Instantiate(original, parent, prepare: null);
+
+    /// <summary>
+    /// Clones <paramref name="original"/> as above; <paramref name="prepare"/> sets the copy up before it joins the
+    /// scene, so that its behaviours already see those settings when they wake.
+    /// </summary>
+    public static GameObject Instantiate(GameObject original, Transform? parent, Action<GameObject>? prepare)
     {
         ArgumentNullException.ThrowIfNull(original);
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -44,6 +50,7 @@ public static class ObjectCloner
             if (copy is Component c)
                 c.OnCloned();
         }
+        prepare?.Invoke(clone);
         scene?.World.ObjectAdded(clone);
         return clone;
     }

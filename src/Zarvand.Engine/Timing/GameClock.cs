@@ -12,6 +12,12 @@ public sealed class GameClock
     /// <summary>Frames begun so far; 1 during the first frame.</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>Fixed steps run since the engine started, the one running included: the simulation's tick number.</summary>
+    public long FixedStepCount { get; private set; }
+
+    /// <summary>Fixed steps this frame has run so far: none at time scale 0, several after a long frame.</summary>
+    public int FixedStepsThisFrame { get; private set; }
+
     /// <summary>Scaled frame time in seconds; during a fixed step, the fixed step.</summary>
     public float DeltaTime => InFixedStep ? fixedDeltaTime : (float)ScaledFrameTime;
 
@@ -50,9 +56,16 @@ public sealed class GameClock
     internal void BeginFrame(double unscaledSeconds)
     {
         FrameCount++;
+        FixedStepsThisFrame = 0;
         UnscaledFrameTime = Math.Max(0, unscaledSeconds);
         ScaledFrameTime = UnscaledFrameTime * timeScale;
         UnscaledTimeSinceStart += UnscaledFrameTime;
         TimeSinceStart += ScaledFrameTime;
+    }
+
+    internal void CountFixedStep()
+    {
+        FixedStepCount++;
+        FixedStepsThisFrame++;
     }
 }

@@ -9,21 +9,42 @@ namespace Zarvand.Game.Core;
 #pragma warning disable IDE1006, CS8981
 
 /// <summary>
-/// The balance of a scene without a garage (the timed cash reward pays into it): read from the profile
-/// when the scene starts, shown, and stored again after every change.
+/// The balance of a scene without a garage (the timed cash reward pays into it): the profile's wallet,
+/// read again when the scene starts, shown, and stored after every change.
 /// </summary>
 public sealed class bar : Behaviour
 {
-    public int coin;
     public Text? coinText;
+
+    private readonly Wallet unsaved = Wallet.Unsaved(0);
+    private Wallet? heard;
+
+    public int coin
+    {
+        get => Wallet.Balance;
+        set => Wallet.Balance = value;
+    }
+
+    private Wallet Wallet => GameEngine.Current.Store is { } store ? Wallet.Of(store) : unsaved;
+
+    protected override void Awake()
+    {
+        heard = Wallet;
+        heard.Changed += OnBalanceChanged;
+    }
 
     protected override void Start()
     {
-        if (GameEngine.Current.Store is { } store)
-            coin = CoinStorage.LoadBalance(store);
-        else
+        if (GameEngine.Current.Store is null)
             Log.Warning("No profile is open; the coin holder shows 0.");
+        Wallet.Load();
         ShowBalance();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (heard is not null)
+            heard.Changed -= OnBalanceChanged;
     }
 
     public void AddCoin(int idn)
@@ -36,11 +57,10 @@ public sealed class bar : Behaviour
     public void SaveC()
     {
         ShowBalance();
-        if (GameEngine.Current.Store is { } store)
-            CoinStorage.StoreBalance(store, coin);
-        else
-            Log.Warning("No profile is open; the balance is not stored.");
+        Wallet.Save();
     }
+
+    private void OnBalanceChanged(int balance) => ShowBalance();
 
     private void ShowBalance()
     {

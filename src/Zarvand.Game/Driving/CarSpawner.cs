@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Zarvand.Engine.Assets;
 using Zarvand.Engine.Diagnostics;
@@ -7,6 +6,7 @@ using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Physics;
 using Zarvand.Engine.Timing;
+using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Core;
 using Zarvand.Vehicles.Control;
 using Zarvand.Vehicles.Controller;
@@ -21,7 +21,7 @@ namespace Zarvand.Game.Driving;
 /// </summary>
 public sealed class CarSpawner : Behaviour
 {
-    public const string DefaultAddress = "vandrell-cars/00";
+    public static readonly string DefaultAddress = CarAssets.Address(0);
     public const float DropHeight = 1.5f;
     public const float WheelsOffSeconds = 0.15f;
     public const float RegisterAfterSeconds = 0.3f;
@@ -29,9 +29,6 @@ public sealed class CarSpawner : Behaviour
     public GameObject? currentCar;
     public AssetHandle<GameObject>? loadHandle;
 
-    public static string Address(int carIndex) => string.Create(CultureInfo.InvariantCulture, $"vandrell-cars/{carIndex:00}");
-
-    /// <summary>Runs when the scene starts: begins loading the selected car.</summary>
     protected override void Start() => StartRoutine(LoadSelectedCar());
 
     /// <summary>Runs when the spawner goes with its scene: lets go of the asset, then of the car.</summary>
@@ -48,7 +45,7 @@ public sealed class CarSpawner : Behaviour
     public IEnumerator LoadSelectedCar()
     {
         var store = GameEngine.Current.Store;
-        var address = Address(store is null ? 0 : SelectedCarStorage.Load(store));
+        var address = CarAssets.Address(store is null ? 0 : SelectedCarStorage.Load(store));
         AssetHandle<GameObject>? handle = null;
         try
         {

@@ -7,6 +7,7 @@ using Zarvand.Engine.Rendering;
 using Zarvand.Engine.Timing;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.Cars;
+using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
 using Zarvand.Vehicles.Controller;
 
@@ -14,13 +15,11 @@ namespace Zarvand.Game.Driving;
 
 /// <summary>
 /// A car's trip computer: the device's time with a blinking colon, an outside temperature, and the odometer,
-/// which adds the kilometres driven with the engine running and keeps them under "Odometer_" + the car's
-/// index. The read-outs fade behind a dark overlay while the engine is off.
+/// which adds the kilometres driven with the engine running and, on this player's car, keeps them under
+/// "Odometer_" + the car's index. The read-outs fade behind a dark overlay while the engine is off.
 /// </summary>
 public sealed class ClockDisplay : Behaviour
 {
-    public const string OdometerKeyPrefix = "Odometer_";
-
     public VehicleController? carController;
 
     /// <summary>The enclosing car's model: its index names the odometer key.</summary>
@@ -51,6 +50,7 @@ public sealed class ClockDisplay : Behaviour
     public float currentTemp;
     public Vector3 lastPosition;
     public float totalKilometers;
+    /// <summary>Empty on another player's car, whose mileage is not this profile's.</summary>
     public string odometerKey = "";
     public bool lastEngineState = true;
     public readonly List<Text> allTexts = [];
@@ -79,8 +79,11 @@ public sealed class ClockDisplay : Behaviour
             fadeRenderer.Enabled = false;
         }
         features = carInfo.GetComponent<DashboardFeatures>();
-        odometerKey = OdometerKeyPrefix + carInfo.carIndex.ToString(CultureInfo.InvariantCulture);
-        totalKilometers = GameEngine.Current.Store?.GetFloat(odometerKey) ?? 0f;
+        if (carInfo.owner == CarOwner.Local)
+        {
+            odometerKey = PerCarKey.Odometer(carInfo.carIndex);
+            totalKilometers = GameEngine.Current.Store?.GetFloat(odometerKey) ?? 0f;
+        }
         lastPosition = carController.Transform.Position;
         currentTemp = GameEngine.Current.Random.Range(minTemp, maxTemp);
         nextTempChangeTime = Time.TimeSinceStart + tempChangeInterval;
@@ -196,6 +199,7 @@ public sealed class ClockDisplay : Behaviour
         totalKilometers += Vector3.Distance(position, lastPosition) / 1000f;
         lastPosition = position;
         odometerText.Value = string.Format(CultureInfo.InvariantCulture, "{0:0.0} KM", totalKilometers);
-        GameEngine.Current.Store?.SetFloat(odometerKey, totalKilometers);
+        if (odometerKey.Length > 0)
+            GameEngine.Current.Store?.SetFloat(odometerKey, totalKilometers);
     }
 }

@@ -5,6 +5,5 @@ namespace Zarvand.Game.Driving;
 /// <summary>Hides its object when the scene starts: parts of the driver that would block the hood view.</summary>
 public sealed class FPSCharacterHider : Behaviour
 {
-    /// <summary>Runs when the scene starts: deactivates this object.</summary>
     protected override void Start() => GameObject.SetActive(false);
 }

@@ -9,7 +9,6 @@ public sealed class LookerManager : Behaviour
     public Looker? looker;
     public Transform? target;
 
-    /// <summary>Runs when created: finds the scene's arrow.</summary>
     protected override void Awake() => looker = Find();
 
     /// <summary>Runs when the scene starts: finds the arrow again, for one made after this.</summary>

@@ -4,12 +4,13 @@ using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Scenes;
 using Zarvand.Engine.Timing;
+using Zarvand.Game.Services;
 
 namespace Zarvand.Game.Driving;
 
 /// <summary>
 /// The pause menu's buttons: pause and resume game time and sound, leave for another scene, write to
-/// support, rate the game in a store and open the social page. Addresses come from the deployment settings.
+/// support, rate the game in a store and open the social page. Addresses come from the engine's deployment settings.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -20,9 +21,6 @@ public sealed class PauseMenu : Behaviour
     public const string DetailsLinkPrefix = "bazaar://details?id=";
 
     public SceneLoadOperation? asyncOperation;
-
-    /// <summary>Where the links lead; the scene hands over the running deployment's.</summary>
-    public DeploymentSettings settings = DeploymentSettings.Defaults;
 
     /// <summary>Pauses every playing sound of the running engine, or resumes the paused ones.</summary>
     public static void SetAllAudioPaused(bool paused)
@@ -56,12 +54,14 @@ public sealed class PauseMenu : Behaviour
     }
 
     public void SendEmail() =>
-        Open("mailto:" + settings.SupportMail + "?subject=" + Uri.EscapeDataString(MailSubject));
+        Open("mailto:" + Settings.SupportMail + "?subject=" + Uri.EscapeDataString(MailSubject));
 
     public void SendComment(bool flag) =>
-        Open((flag ? CommentLinkPrefix : DetailsLinkPrefix) + settings.PackageId);
+        Open((flag ? CommentLinkPrefix : DetailsLinkPrefix) + Settings.PackageId);
 
-    public void OpenSocialPage() => Open(settings.TelegramUrl);
+    public void OpenSocialPage() => Open(Settings.TelegramUrl);
+
+    private static DeploymentSettings Settings => GameEngine.Current.Settings;
 
     private static void Open(string address) => GameEngine.Current.Platform.UrlOpener.Open(address);
 }

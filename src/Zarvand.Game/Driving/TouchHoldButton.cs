@@ -14,7 +14,6 @@ public sealed class TouchHoldButton : Behaviour, IPointerDownHandler, IPointerUp
     /// <summary>Whether a finger holds the button now.</summary>
     public bool Held { get; private set; }
 
-    /// <summary>Runs when the object is created: takes the object's own image to darken.</summary>
     protected override void Awake() => image ??= GetComponent<Image>();
 
     /// <summary>Runs each time the button is disabled: a button that cannot be seen is not held.</summary>

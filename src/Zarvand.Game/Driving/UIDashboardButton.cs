@@ -55,10 +55,8 @@ public sealed class UIDashboardButton : Behaviour, IPointerClickHandler
             SetGearTextColor(driveText);
     }
 
-    /// <summary>Runs each time the button is enabled: redraws it from the car.</summary>
     protected override void OnEnable() => Check();
 
-    /// <summary>Runs each time the button is disabled: stops its blinking.</summary>
     protected override void OnDisable() => ResetBlink();
 
     public void OnPointerClick(PointerEventData eventData) => OnClicked();

@@ -27,6 +27,9 @@ public sealed class CarInfo : Behaviour
     private static readonly Color resetGlass = new(0, 0, 0, 0.25f);
 
     public int carIndex;
+
+    /// <summary>Whose car this is, set by whoever makes the car before it wakes.</summary>
+    public CarOwner owner;
     public Material? bodyMaterial;
     public Material? glassMaterial;
 
@@ -73,12 +76,68 @@ public sealed class CarInfo : Behaviour
 
     private Transform?[] Containers => [spoilersParent, enginesParent, antensParent, boxelParent, bodykitParent, exhaustsParent, liverysParent, lightParent];
 
-    /// <summary>Runs when the model first wakes in a scene: finds the slots and plates and puts on the stored look.</summary>
+    /// <summary>Finds the slots and plates; this player's car then puts on the look the profile keeps for it.</summary>
     protected override void Awake()
     {
         FindParts();
-        if (GameEngine.Current.Store is { } store)
-            ApplyStored(store);
+        if (owner == CarOwner.Local && GameEngine.Current.Store is { } store)
+            PutOnStoredLook(store);
+    }
+
+    /// <summary>The look the profile keeps for this car, with the name its fitted livery has on this model.</summary>
+    public CarAppearance StoredLook(KeyValueStore store)
+    {
+        var look = CarAppearance.Read(store, carIndex);
+        var livery = liverysParent is not null && look.Livery >= 0 && look.Livery < liverysParent.ChildCount
+            ? liverysParent.GetChild(look.Livery).Name
+            : "";
+        return look with { LiveryName = livery };
+    }
+
+    /// <summary>
+    /// Dresses the model in <paramref name="look"/>: a part outside its slot is not shown, a light outside the
+    /// model's becomes light 0, and a colour that does not read leaves the model's own.
+    /// </summary>
+    public void Apply(CarAppearance look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        DisableAll();
+        (spoiler, engine, anten, boxel, bodykit, exhaust, liverys) = (look.Spoiler, look.Engine, look.Anten, look.Boxel, look.Bodykit, look.Exhaust, look.Livery);
+        ShowFittedParts();
+        Show(liverysParent, liverys);
+        if (lightParent is { ChildCount: > 0 })
+            SetLight(look.Light);
+        else
+            lights = 0;
+        SetRing(look.Ring, true);
+
+        frontBumper?.SetActive(look.FrontBumper);
+        rearBumper?.SetActive(look.RearBumper);
+        rearLights?.SetActive(look.RearLights);
+
+        RTLText?.Text = look.Text;
+        CarText?[] back = [Part1_b, Part2_b, Part3_b, Part4_b];
+        CarText?[] front = [Part1_f, Part2_f, Part3_f, Part4_f];
+        for (var n = 0; n < 4; n++)
+        {
+            back[n]?.Text = look.Plates[n];
+            front[n]?.Text = look.Plates[n];
+        }
+        frontPlate?.SetMaterial(look.PlateMat);
+        backPlate?.SetMaterial(look.PlateMat);
+
+        if (ColorText.TryParse(look.BodyColor, out var paint))
+            bodyMaterial?.SetColor("_Color", paint);
+        if (ColorText.TryParse(look.GlassColor, out var glass))
+            glassMaterial?.Color = glass;
+        if (ColorText.TryParse(look.LiveryColor, out var tint))
+            bodyMaterial?.SetColor("_DiffuseColor", tint);
+        if (ColorText.TryParse(look.HeadlightColor, out var headlights))
+            ColorHeadlights(headlights, includeInactive: false);
+
+        var (frontSuspension, rearSuspension) = ParseSuspension(look.Pneumatics);
+        SetCamber(float.IsNaN(look.MyFloat) ? 0f : Math.Clamp(look.MyFloat, -MaxCamber, MaxCamber));
+        SetSuspension(frontSuspension, rearSuspension);
     }
 
     /// <summary>Hides every rim on every wheel, then shows rim <paramref name="index"/> on each when <paramref name="active"/> and it exists.</summary>
@@ -142,12 +201,7 @@ public sealed class CarInfo : Behaviour
     public void SetCustomize()
     {
         DisableAll();
-        Show(spoilersParent, spoiler);
-        Show(enginesParent, engine);
-        Show(antensParent, anten);
-        Show(boxelParent, boxel);
-        Show(bodykitParent, bodykit);
-        Show(exhaustsParent, exhaust);
+        ShowFittedParts();
         SetLivery(liverys, null);
         SetLight(lights);
     }
@@ -206,73 +260,12 @@ public sealed class CarInfo : Behaviour
             ringsParents = [.. wheels.Select(w => w!.WheelModel)];
     }
 
-    private void ApplyStored(KeyValueStore store)
+    private void PutOnStoredLook(KeyValueStore store)
     {
-        int Int(string key, int fallback) => store.GetInt(PerCarKey.For(key, carIndex), fallback);
-        string Text(string key, string fallback = "") => store.GetString(PerCarKey.For(key, carIndex), fallback);
-
-        spoiler = Int("selectedSpoiler", -1);
-        Show(spoilersParent, spoiler);
-        engine = Int("selectedEngine", -1);
-        Show(enginesParent, engine);
-        anten = Int("selectedAnten", -1);
-        Show(antensParent, anten);
-        boxel = Int("selectedBoxel", -1);
-        Show(boxelParent, boxel);
-        bodykit = Int("selectedBodykit", -1);
-        Show(bodykitParent, bodykit);
-        exhaust = Int("selectedExhaust", -1);
-        Show(exhaustsParent, exhaust);
-        liverys = Int("selectedLivery", -1);
-        Show(liverysParent, liverys);
-
-        lights = Int("selectedLight", 0);
+        Apply(StoredLook(store));
+        // A light index the model lacks was corrected; the shop reads it back from the profile.
         if (lightParent is { ChildCount: > 0 })
-        {
-            if (lights < 0 || lights >= lightParent.ChildCount)
-                lights = 0;
-            SetLight(lights);
-            store.SetInt(PerCarKey.For("selectedLight", carIndex), lights);
-        }
-        else
-        {
-            lights = 0;
-        }
-
-        SetRing(Int("selectedRing", 0), true);
-
-        frontBumper?.SetActive(Int("frontBumper", 1) == 1);
-        rearBumper?.SetActive(Int("rearBumper", 1) == 1);
-        rearLights?.SetActive(Int("rearLights", 1) == 1);
-
-        RTLText?.Text = Text("selectedText");
-        CarText?[] back = [Part1_b, Part2_b, Part3_b, Part4_b];
-        CarText?[] front = [Part1_f, Part2_f, Part3_f, Part4_f];
-        for (var n = 1; n <= 4; n++)
-        {
-            var plate = store.GetString(PerCarKey.Plate(n, carIndex), "");
-            back[n - 1]?.Text = plate;
-            front[n - 1]?.Text = plate;
-        }
-
-        var plateMaterial = Int("PlateMat", 0);
-        frontPlate?.SetMaterial(plateMaterial);
-        backPlate?.SetMaterial(plateMaterial);
-
-        if (ColorText.TryParse(Text("bodyColor"), out var paint))
-            bodyMaterial?.SetColor("_Color", paint);
-        if (ColorText.TryParse(Text("glassColor"), out var glass))
-            glassMaterial?.Color = glass;
-        if (ColorText.TryParse(Text("liveryColor"), out var tint))
-            bodyMaterial?.SetColor("_DiffuseColor", tint);
-
-        if (ColorText.TryParse(Text("headlightColor", "#FFFFFF"), out var headlights))
-            ColorHeadlights(headlights, includeInactive: false);
-
-        var (frontSuspension, rearSuspension) = ParseSuspension(Text("pneumatics", "0.2,0.2"));
-        var camber = store.GetFloat(PerCarKey.For("MyFloatKey", carIndex), 0f);
-        SetCamber(float.IsNaN(camber) ? 0f : Math.Clamp(camber, -MaxCamber, MaxCamber));
-        SetSuspension(frontSuspension, rearSuspension);
+            PartSlots.Light.Fit(store, carIndex, lights);
     }
 
     private Transform? ContainerOf<T>() where T : Component => GetComponentInChildren<T>(includeInactive: true)?.Transform;
@@ -310,6 +303,16 @@ public sealed class CarInfo : Behaviour
                 light.Color = color;
         }
         GetComponentInChildren<IHeadlightColorTarget>(includeInactive)?.SetHeadlightColor(color);
+    }
+
+    private void ShowFittedParts()
+    {
+        Show(spoilersParent, spoiler);
+        Show(enginesParent, engine);
+        Show(antensParent, anten);
+        Show(boxelParent, boxel);
+        Show(bodykitParent, bodykit);
+        Show(exhaustsParent, exhaust);
     }
 
     // A stored index outside its container is a part this model does not have: nothing is shown.

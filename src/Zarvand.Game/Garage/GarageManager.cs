@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
@@ -11,16 +10,16 @@ using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Core;
 using Zarvand.Game.Services;
-using Zarvand.Vehicles.Controller;
+using Zarvand.Game.UI;
 
 namespace Zarvand.Game.Garage;
 
 /// <summary>
-/// The garage scene's hub. It holds the live coin balance, which every garage screen spends and grants
-/// through it, the selected car and the owned-car flags, all read from the profile when the garage starts;
-/// it runs the car browser (show, buy, select) and the sale of an owned car, and starts the drive scene.
+/// The garage scene's hub: the selected car and the owned-car flags, read from the profile when the garage
+/// starts, the car browser (show, buy, select) and the way into the city. Beside this file: the wallet, the
+/// sale, the part shop, the paint and the suspension editors, each in a file of its own.
 /// </summary>
-public sealed class GarageManager : Behaviour
+public sealed partial class GarageManager : Behaviour
 {
     /// <summary>The car that every profile owns and that can never be sold.</summary>
     public const int StarterCar = 0;
@@ -34,26 +33,10 @@ public sealed class GarageManager : Behaviour
     /// <summary>The height a shown car stands at above its holder.</summary>
     public const float ShownHeight = 0.5f;
 
-    public const float GlassAlpha = 0.25f;
-
     /// <summary>The top of the rating scale.</summary>
     public const float RatingScale = 100f;
 
-    /// <summary>Per-car keys a sale deletes, in order, before the plates.</summary>
-    public static readonly string[] SoldCarKeys =
-    [
-        "selectedSpoiler", "selectedEngine", "selectedAnten", "selectedRing", "selectedBoxel", "selectedBodykit",
-        "selectedExhaust", "selectedLivery", "selectedLight", "selectedText", "bodyColor", "glassColor", "liveryColor",
-        "PlateMat", "Odometer_", "frontBumper", "rearBumper", "rearLights", "pneumatics", "MyFloatKey", "unlksplrs",
-        "unlkants", "unlkengs", "unlkbxls", "unlkbdkt", "unlkexhts", "unlklvrs", "unlklight", "unlkrims",
-    ];
-
-    private static readonly string[] dots = [".", "..", "...", "...."];
     private static readonly Color owned = new(0f, 1f, 0f, 1f);
-
-    /// <summary>The live balance; the profile's replaces this placeholder when the garage starts.</summary>
-    public int coin = 1000;
-    public Text? coinText;
 
     /// <summary>What the browser shows of each car, by car index.</summary>
     public List<NameAndModel> carsModels = [];
@@ -77,12 +60,6 @@ public sealed class GarageManager : Behaviour
     public GameObject[] topObjects = [];
     public GameObject? carSelectionMenu;
     public GameObject? menu;
-
-    /// <summary>The not-enough-money panel; its animator plays "nothavemney".</summary>
-    public GameObject? notHaveMoney;
-
-    /// <summary>The cost label: an object with a text that shows "-" and the amount after a purchase.</summary>
-    public GameObject? LowTXT;
 
     /// <summary>The select / buy button group.</summary>
     public GameObject? PurchaseCarWithCoin;
@@ -112,55 +89,6 @@ public sealed class GarageManager : Behaviour
 
     /// <summary>The reflection given to the shown car's body.</summary>
     public Cubemap? targetCube;
-
-    public ISuspensionEditor? pneumaticEditor;
-    public ICarEditor? _camber;
-
-    public GameObject? sellCarPanel;
-    public GameObject? sellPricePanel;
-    public GameObject? calculatingPanel;
-    public Text? sellPriceText;
-    public Text? sellMileageText;
-    public Text? sellPriceAfterFeeText;
-    public Text? sellFeeText;
-    public Button? calculatePriceButton;
-    public Button? confirmSellButton;
-    public Button? cancelSellButton;
-    public Button? showSellPanelButton;
-
-    public float sellPercentage = 0.7f;
-    public float maxMileageDeduction = 0.5f;
-
-    /// <summary>Share of the price taken off per 1000 km.</summary>
-    public float mileageDeductionRate = 0.002f;
-    public float feePercentage = 0.05f;
-    public bool isCalculating;
-    public bool isSelling;
-
-    /// <summary>The last offer, after the fee; 0 when there is none.</summary>
-    public int calculatedSellPrice;
-
-    // The shop's bought flags and current selections, for the selected car.
-    public bool[] unlockedSpoilers = [];
-    public bool[] unlockedBoxels = [];
-    public bool[] unlockedBodyKits = [];
-    public bool[] unlockedEngines = [];
-    public bool[] unlockedAntens = [];
-    public bool[] unlockedExhausts = [];
-    public bool[] unlockedLiverys = [];
-    public bool[] unlockedRings = [];
-    public bool[] unlockedLights = [];
-    public int prevSpoiler = -1;
-    public int prevBoxel;
-    public int prevBodykit;
-    public int prevEngine = -1;
-    public int prevAnten;
-    public int prevExhaust;
-    public int prevLivery = -1;
-    public int prevRing;
-    public int prevLight;
-
-    private Routine? calculation;
 
     protected override void Start()
     {
@@ -208,41 +136,6 @@ public sealed class GarageManager : Behaviour
             NotificationManager.ScheduleNotificationOnExit(coin);
         else
             NotificationManager.OnUserEnteredGame();
-    }
-
-    /// <summary>Shows the balance in "n0" and stores it under "cval"; the store flushes it later.</summary>
-    public void SaveC()
-    {
-        ShowBalance();
-        if (Store is { } store)
-            CoinStorage.StoreBalance(store, coin);
-        else
-            Log.Warning("No profile is open; the balance is not stored.");
-    }
-
-    /// <summary>Grants <paramref name="meghdar"/> coins, or takes them when it is negative, and stores the balance.</summary>
-    public void AddCoins(int meghdar)
-    {
-        coin += meghdar;
-        SaveC();
-    }
-
-    /// <summary>
-    /// The rule every purchase follows. Short of <paramref name="price"/>: the not-enough-money panel shows,
-    /// nothing changes and the answer is false. Otherwise the price is taken and stored and the cost label
-    /// flies out with <paramref name="costLabel"/>, by default "-" and the price in plain digits.
-    /// </summary>
-    public bool TrySpend(int price, string? costLabel = null)
-    {
-        if (coin < price)
-        {
-            ShowNotEnoughMoney();
-            return false;
-        }
-        coin -= price;
-        SaveC();
-        CostLabel.Show(LowTXT, costLabel ?? "-" + price.ToString(CultureInfo.InvariantCulture));
-        return true;
     }
 
     /// <summary>Shows car <paramref name="i"/> in the browser, with its labels, price and button.</summary>
@@ -300,7 +193,7 @@ public sealed class GarageManager : Behaviour
             SelectedCarStorage.Store(store, selectedCar);
         unlockedCars[selectedCar] = true;
 
-        carSelectionMenu?.GetComponent<Animator>()?.Play(AnimatorStates.PanelOut);
+        carSelectionMenu?.GetComponent<Animator>()?.Play(PanelStates.PanelOut);
         foreach (var top in topObjects)
             top.SetActive(true);
         if (selectCarText is not null)
@@ -315,168 +208,6 @@ public sealed class GarageManager : Behaviour
         PointEditorsAtSelectedCar();
         CheckCUS();
         UpdateSellButtonVisibility();
-    }
-
-    /// <summary>The sale button shows exactly when the shown car is owned and is not the starter.</summary>
-    public void UpdateSellButtonVisibility() =>
-        showSellPanelButton?.GameObject.SetActive(IsOwned(prevCar) && prevCar != StarterCar);
-
-    /// <summary>Refreshes the shown car's price and button after another car was sold.</summary>
-    public void UpdateCarUI()
-    {
-        if (IsOwned(prevCar))
-        {
-            ShowPrice(GarageTexts.Owned, owned, GarageTexts.SelectVehicleLabel);
-            showSellPanelButton?.GameObject.SetActive(prevCar != StarterCar);
-        }
-        else
-        {
-            ShowPrice(GarageTexts.CoinPrefix + MoneyFormat.N0(PriceOf(prevCar)), Color.White, GarageTexts.BuyVehicleLabel);
-            showSellPanelButton?.GameObject.SetActive(false);
-        }
-    }
-
-    /// <summary>What a sale of the car brings, in 32-bit floats as the offer has always been worked out; 0 for the starter.</summary>
-    public int CalculateSellPrice(int carIndex, bool includeFee)
-    {
-        if (carIndex == StarterCar || carIndex < 0 || carIndex >= prices.Count)
-            return 0;
-        float price = prices[carIndex];
-        var deduction = MathF.Min(GetCarMileage(carIndex) / 1000f * mileageDeductionRate * 100f, maxMileageDeduction * 100f);
-        var value = sellPercentage * price * (1f - deduction / 100f);
-        if (includeFee)
-            value -= value * feePercentage;
-        value = MathF.Max(value, price * 0.1f);
-        return (int)MathF.Round(value, MidpointRounding.ToEven);
-    }
-
-    public int CalculateFee(int carIndex) =>
-        (int)MathF.Round(feePercentage * CalculateSellPrice(carIndex, includeFee: false), MidpointRounding.ToEven);
-
-    /// <summary>The car's odometer in kilometres.</summary>
-    public float GetCarMileage(int carIndex) => Store?.GetFloat(PerCarKey.Odometer(carIndex)) ?? 0f;
-
-    /// <summary>"12.3K Km" from 1000 km on, else the whole kilometres: "999 Km".</summary>
-    public string GetFormattedMileage(int carIndex)
-    {
-        var mileage = GetCarMileage(carIndex);
-        return mileage >= 1000f
-            ? (mileage / 1000f).ToString("F1", CultureInfo.InvariantCulture) + "K Km"
-            : MathF.Round(mileage, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + " Km";
-    }
-
-    /// <summary>Opens the sale pop-up for the selected car, unless it is the starter or not owned.</summary>
-    public void ShowSellPanel()
-    {
-        if (!IsOwned(selectedCar) || selectedCar == StarterCar)
-            return;
-        sellCarPanel?.SetActive(true);
-        sellPricePanel?.SetActive(false);
-        calculatingPanel?.SetActive(false);
-        calculatePriceButton?.GameObject.SetActive(true);
-
-        if (sellMileageText is not null)
-            sellMileageText.Value = GetFormattedMileage(selectedCar) + GarageTexts.MileageSuffix;
-        EmptySaleLabels();
-
-        if (calculatePriceButton is not null)
-        {
-            calculatePriceButton.OnClick.RemoveAllListeners();
-            calculatePriceButton.OnClick.AddListener(CalculatePrice);
-            calculatePriceButton.Interactable = true;
-        }
-        if (cancelSellButton is not null)
-        {
-            cancelSellButton.OnClick.RemoveAllListeners();
-            cancelSellButton.OnClick.AddListener(CloseSellPanel);
-        }
-        if (confirmSellButton is not null)
-        {
-            confirmSellButton.OnClick.RemoveAllListeners();
-            confirmSellButton.OnClick.AddListener(ConfirmSellCar);
-            confirmSellButton.Interactable = false;
-        }
-    }
-
-    /// <summary>Starts the price calculation of the open sale; a second one while it runs is refused.</summary>
-    public void CalculatePrice()
-    {
-        if (isCalculating)
-            return;
-        calculation = StartRoutine(Calculating());
-    }
-
-    /// <summary>Sells the selected car for the offer just calculated; nothing without one, or while a sale runs.</summary>
-    public void ConfirmSellCar()
-    {
-        if (isSelling || calculatedSellPrice <= 0)
-            return;
-        isSelling = true;
-        if (confirmSellButton is not null)
-            confirmSellButton.Interactable = false;
-
-        coin += calculatedSellPrice;
-        calculatedSellPrice = 0;
-        SaveC();
-
-        var sold = selectedCar;
-        if (sold < cars.Count)
-            cars[sold].GetComponentInChildren<CarInfo>(includeInactive: true)?.ResetAllToDefault();
-        unlockedCars[sold] = false;
-        if (Store is { } store)
-            OwnedCars.Store(store, unlockedCars);
-        ClearCarData(sold);
-
-        if (sold == prevCar)
-        {
-            ChangeCar(StarterCar);
-            SelectCar();
-        }
-        else
-        {
-            UpdateCarUI();
-        }
-
-        CloseSellPanel();
-        ShowBalance();
-        isSelling = false;
-        UpdateSellButtonVisibility();
-    }
-
-    /// <summary>Deletes the sold car's look and records (the headlight colour and the bought bumper flags stay) and flushes.</summary>
-    public void ClearCarData(int carIndex)
-    {
-        if (Store is not { } store)
-            return;
-        foreach (var key in SoldCarKeys)
-            store.DeleteKey(PerCarKey.For(key, carIndex));
-        for (var field = 1; field <= 4; field++)
-            store.DeleteKey(PerCarKey.Plate(field, carIndex));
-        store.Save();
-    }
-
-    /// <summary>Closes the sale pop-up and forgets the offer.</summary>
-    public void CloseSellPanel()
-    {
-        StopRoutine(calculation);
-        calculation = null;
-        if (sellCarPanel?.GetComponent<Animator>() is { } animator)
-            animator.Play(AnimatorStates.PopUpOut);
-        else
-            sellCarPanel?.SetActive(false);
-        EmptySaleLabels();
-        if (CalculatingText() is { } text)
-            text.Value = GarageTexts.Unknown;
-        if (calculatePriceButton is not null)
-        {
-            calculatePriceButton.GameObject.SetActive(true);
-            calculatePriceButton.Interactable = true;
-        }
-        if (confirmSellButton is not null)
-            confirmSellButton.Interactable = false;
-        isCalculating = false;
-        isSelling = false;
-        calculatedSellPrice = 0;
     }
 
     /// <summary>Loads <paramref name="level"/> at once: the loading screen on the way to the drive scene.</summary>
@@ -510,35 +241,6 @@ public sealed class GarageManager : Behaviour
 
     public int GetSelectedCarIndex() => selectedCar;
 
-    /// <summary>Reads the selected car's bought parts, and the owned cars again.</summary>
-    public void CheckCUS()
-    {
-        unlockedSpoilers = new bool[4];
-        unlockedBoxels = new bool[18];
-        unlockedBodyKits = new bool[2];
-        unlockedEngines = new bool[5];
-        unlockedAntens = new bool[11];
-        unlockedExhausts = new bool[3];
-        unlockedLiverys = new bool[47];
-        unlockedRings = new bool[7];
-        unlockedLights = new bool[4];
-        if (Store is { } store)
-        {
-            unlockedCars = OwnedCars.Load(store, cars.Count);
-            Read(store, "unlksplrs", unlockedSpoilers);
-            Read(store, "unlkbxls", unlockedBoxels);
-            Read(store, "unlkbdkt", unlockedBodyKits);
-            Read(store, "unlkengs", unlockedEngines);
-            Read(store, "unlkants", unlockedAntens);
-            Read(store, "unlkexhts", unlockedExhausts);
-            Read(store, "unlklvrs", unlockedLiverys);
-            Read(store, "unlkrims", unlockedRings, "0.");
-            Read(store, "unlklight", unlockedLights);
-        }
-        unlockedLights[0] = true;
-        unlockedRings[0] = true;
-    }
-
     private static KeyValueStore? Store => GameEngine.Current.Store;
 
     private bool IsOwned(int carIndex) => carIndex >= 0 && carIndex < unlockedCars.Length && unlockedCars[carIndex];
@@ -546,36 +248,6 @@ public sealed class GarageManager : Behaviour
     private int PriceOf(int carIndex) => carIndex >= 0 && carIndex < prices.Count ? prices[carIndex] : 0;
 
     private static Material? BodyMaterial(GameObject car) => car.GetComponentInChildren<CarInfo>(includeInactive: true)?.bodyMaterial;
-
-    private void Read(KeyValueStore store, string record, bool[] flags, string fallback = "")
-    {
-        var read = IndexSet.Read(store.GetString(PerCarKey.For(record, selectedCar), fallback), flags.Length);
-        Array.Copy(read, flags, flags.Length);
-    }
-
-    private void StartWallet()
-    {
-        if (Store is not { } store)
-        {
-            Log.Warning("No profile is open; the garage keeps its default balance and cars.");
-            unlockedCars = new bool[cars.Count];
-            if (cars.Count > 0)
-                unlockedCars[0] = true;
-            ShowBalance();
-            return;
-        }
-        coin = CoinStorage.LoadBalance(store);
-        ShowBalance();
-        selectedCar = SelectedCarStorage.Load(store);
-        unlockedCars = OwnedCars.Load(store, cars.Count);
-
-        var plausible = CoinStorage.CheckPlausible(store);
-        if (plausible != coin)
-        {
-            coin = plausible;
-            ShowBalance();
-        }
-    }
 
     private void ShowRecord(NameAndModel record)
     {
@@ -633,122 +305,5 @@ public sealed class GarageManager : Behaviour
         }
         if (selectCarText is not null)
             selectCarText.Value = buttonLabel;
-    }
-
-    private void PointEditorsAtSelectedCar()
-    {
-        var controller = selectedCar >= 0 && selectedCar < cars.Count ? cars[selectedCar].GetComponentInChildren<VehicleController>(includeInactive: true) : null;
-        pneumaticEditor?.SetTarget(controller, selectedCar);
-        _camber?.SetTarget(controller, selectedCar);
-        pneumaticEditor?.Load();
-    }
-
-    // The car model paints itself from the same keys; this also covers a model that has not woken yet.
-    private void ApplyStoredColors(KeyValueStore store)
-    {
-        if (selectedCar < 0 || selectedCar >= cars.Count || cars[selectedCar].GetComponentInChildren<CarInfo>(includeInactive: true) is not { } info)
-            return;
-        if (info.bodyMaterial is { } body)
-        {
-            // Never painted, a car keeps its factory paint, as it does in the city and in the browser: each model
-            // here comes in a colour of its own, so a white default would show a car the player never meets.
-            if (ColorText.TryParse(store.GetString(PerCarKey.For("bodyColor", selectedCar)), out var paint))
-                body.SetColor("_Color", paint);
-            if (ColorText.TryParse(store.GetString(PerCarKey.For("liveryColor", selectedCar), "#FFF"), out var livery))
-                body.SetColor("_DiffuseColor", livery);
-        }
-        if (info.glassMaterial is { } glass && ColorText.TryParse(store.GetString(PerCarKey.For("glassColor", selectedCar), "#000"), out var tint))
-            glass.Color = tint with { A = GlassAlpha };
-    }
-
-    private void LoadSelections(KeyValueStore store)
-    {
-        prevRing = store.GetInt(PerCarKey.For("selectedRing", selectedCar), 0);
-        prevSpoiler = store.GetInt(PerCarKey.For("selectedSpoiler", selectedCar), -1);
-        prevLivery = store.GetInt(PerCarKey.For("selectedLivery", selectedCar), -1);
-        prevLight = store.GetInt(PerCarKey.For("selectedLight", selectedCar), 0);
-        if (prevLight < 0)
-        {
-            prevLight = 0;
-            store.SetInt(PerCarKey.For("selectedLight", selectedCar), 0);
-        }
-    }
-
-    private IEnumerator Calculating()
-    {
-        isCalculating = true;
-        if (calculatePriceButton is not null)
-        {
-            calculatePriceButton.Interactable = false;
-            calculatePriceButton.GameObject.SetActive(false);
-        }
-        calculatingPanel?.SetActive(true);
-        sellPricePanel?.SetActive(false);
-
-        if (CalculatingText() is { } text)
-        {
-            // A 32-bit sum, as the wait always was: ten steps of 0.3 stay below 3, so there are eleven.
-            var elapsed = 0f;
-            for (var step = 0; elapsed < 3f; step++)
-            {
-                text.Value = GarageTexts.Calculating + dots[step % dots.Length];
-                elapsed += 0.3f;
-                yield return new WaitForSeconds(0.3f);
-            }
-        }
-        else
-        {
-            yield return new WaitForSeconds(3f);
-        }
-
-        calculatedSellPrice = CalculateSellPrice(selectedCar, includeFee: true);
-        var fee = CalculateFee(selectedCar);
-        calculatePriceButton?.GameObject.SetActive(false);
-        calculatingPanel?.SetActive(false);
-        sellPricePanel?.SetActive(true);
-
-        var price = MoneyFormat.N0(calculatedSellPrice);
-        if (sellPriceText is not null)
-            sellPriceText.Value = GarageTexts.CoinPrefix + price + GarageTexts.SalePriceSuffix;
-        if (sellFeeText is not null)
-            sellFeeText.Value = string.Format(CultureInfo.InvariantCulture, GarageTexts.FeeFormat, MoneyFormat.N0(fee), feePercentage * 100f);
-        if (sellPriceAfterFeeText is not null)
-            sellPriceAfterFeeText.Value = GarageTexts.CoinPrefix + price + GarageTexts.FinalPriceSuffix;
-
-        if (confirmSellButton is not null)
-            confirmSellButton.Interactable = true;
-        isCalculating = false;
-        if (calculatePriceButton is not null)
-            calculatePriceButton.Interactable = true;
-        calculation = null;
-    }
-
-    private Text? CalculatingText() => calculatingPanel?.GetComponentInChildren<Text>(includeInactive: true);
-
-    private void EmptySaleLabels()
-    {
-        foreach (var label in new[] { sellPriceText, sellFeeText, sellPriceAfterFeeText })
-        {
-            if (label is not null)
-                label.Value = "";
-        }
-    }
-
-    private void ShowBalance()
-    {
-        if (coinText is not null)
-            coinText.Value = MoneyFormat.N0(coin);
-    }
-
-    private void ShowNotEnoughMoney()
-    {
-        if (notHaveMoney is null)
-        {
-            Log.Warning("Not enough coins, and there is no panel to say so.");
-            return;
-        }
-        notHaveMoney.SetActive(true);
-        if (notHaveMoney.GetComponent<Animator>() is { } animator)
-            animator.Play(AnimatorStates.NotHaveMoney);
     }
 }

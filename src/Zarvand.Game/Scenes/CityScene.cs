@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Zarvand.Engine.Configuration;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Input;
 using Zarvand.Engine.Objects;
@@ -136,7 +135,6 @@ public static class CityScene
     private static void PauseMenu(RectTransform root, DriveSceneController controller, PlayerCarFittings fittings)
     {
         var host = new GameObject("Pause Menu").AddComponent<PauseMenu>();
-        host.settings = DeploymentSettings.ForCurrentUser(null);
 
         var pauseButton = UiFactory.Button(root, "مکث", null);
         pauseButton.RectTransform.Place(Anchor.BottomRight, new Vector2(-Inset, -Inset), new Vector2(Theme.ButtonMinWidth, Theme.ButtonHeight));
@@ -226,7 +224,6 @@ public static class CityScene
             Panel.SetActive(false);
         }
 
-        /// <summary>Runs every frame: Escape toggles the menu.</summary>
         protected override void Update()
         {
             if (!GameEngine.Current.Input.GetKeyDown(Key.Escape))
@@ -239,8 +236,8 @@ public static class CityScene
     }
 
     /// <summary>
-    /// The car models carry no trip computer of their own yet, so the scene fits one to each car that becomes
-    /// the player's, showing on these read-outs.
+    /// The trip computer shows on the screen's read-outs, so the scene fits one to each car that becomes the
+    /// player's, which is always this player's own.
     /// </summary>
     private sealed class TripComputerMount : Behaviour
     {
@@ -254,7 +251,6 @@ public static class CityScene
 
         public Text Odometer { get; set; } = null!;
 
-        /// <summary>Runs when the scene starts: listens for the player's car.</summary>
         protected override void Start()
         {
             Hour.Value = "--";
@@ -264,7 +260,6 @@ public static class CityScene
             VehicleSceneManager.Current.PlayerVehicleChanged += Fit;
         }
 
-        /// <summary>Runs when the scene goes: stops listening.</summary>
         protected override void OnDestroy() => VehicleSceneManager.Current.PlayerVehicleChanged -= Fit;
 
         private void Fit(VehicleController? car)

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Zarvand.Engine.Configuration;
+using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Rendering;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Layout;
 using Zarvand.Engine.UI.Theming;
 using Zarvand.Engine.UI.Widgets;
-using Zarvand.Game.Garage;
 using Zarvand.Game.Services;
 
 namespace Zarvand.Game.Scenes;
@@ -23,7 +22,7 @@ internal static class GarageProfile
     private const float ProfileHeight = 72f;
     private const float Picture = 48f;
 
-    public static void Build(RectTransform root, GarageManager garage, DeploymentSettings settings)
+    public static void Build(RectTransform root)
     {
         var column = root.AddChild("Player").Place(Anchor.TopLeft, new Vector2(GarageTopPanel.Margin, Top), new Vector2(Width, 420f));
         var layout = column.GameObject.AddComponent<VerticalLayoutGroup>();
@@ -33,7 +32,7 @@ internal static class GarageProfile
         var names = column.GameObject.AddComponent<NameManager>();
         Profile(column, names);
         NameCard(column, names);
-        LinkButton(column, garage, settings);
+        LinkButton(column);
     }
 
     private static void Profile(RectTransform column, NameManager names)
@@ -150,11 +149,10 @@ internal static class GarageProfile
         names.namePanel = card.GameObject;
     }
 
-    private static void LinkButton(RectTransform column, GarageManager garage, DeploymentSettings settings)
+    private static void LinkButton(RectTransform column)
     {
         var link = column.GameObject.AddComponent<LinkOpener>();
-        link.url = settings.InstagramUrl;
-        link.gm = garage;
+        link.url = GameEngine.Current.Settings.InstagramUrl;
         var button = UiFactory.Button(column, GarageSceneTexts.FollowUs, link.OpenLink);
         button.GameObject.Name = "Follow Us";
         var badge = button.RectTransform.AddChild<Image>("Reward Badge");

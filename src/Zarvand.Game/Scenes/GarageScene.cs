@@ -1,5 +1,4 @@
 using System.Collections;
-using Zarvand.Engine.Configuration;
 using System.Numerics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
@@ -11,6 +10,7 @@ using Zarvand.Engine.UI.Theming;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
+using Zarvand.Game.UI;
 
 namespace Zarvand.Game.Scenes;
 
@@ -83,7 +83,7 @@ public static class GarageScene
         garage.topObjects = [startPanel.GameObject];
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         GarageCarStrip.Build(strip, garage);
-        GarageProfile.Build(root, garage, DeploymentSettings.ForCurrentUser(null));
+        GarageProfile.Build(root);
         GaragePopUps.Build(root, garage);
     }
 
@@ -100,7 +100,7 @@ public static class GarageScene
     private static void CloseBrowser(GarageManager garage)
     {
         garage.ChangeCar(garage.selectedCar);
-        garage.carSelectionMenu?.GetComponent<Animator>()?.Play(AnimatorStates.PanelOut);
+        garage.carSelectionMenu?.GetComponent<Animator>()?.Play(PanelStates.PanelOut);
         garage.menu?.SetActive(true);
         foreach (var top in garage.topObjects)
             top.SetActive(true);

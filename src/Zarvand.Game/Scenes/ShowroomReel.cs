@@ -8,6 +8,7 @@ using Zarvand.Engine.Text;
 using Zarvand.Engine.Timing;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.Cars;
+using Zarvand.Game.Core;
 using Zarvand.Game.Customization;
 using Zarvand.Game.Garage;
 using Zarvand.Vehicles.Lights;
@@ -116,7 +117,9 @@ public sealed class ShowroomReel : Behaviour
     {
         static string N(int i) => PersianText.ToPersianDigits(i.ToString(CultureInfo.InvariantCulture));
         yield return ("کارخانه", _ => { });
-        foreach (var rim in new[] { 1 + k % 6, 1 + (k + 3) % 6 })
+        // Rim 0 is the factory one.
+        var bought = PartSlots.Ring.VariantCount - 1;
+        foreach (var rim in new[] { 1 + k % bought, 1 + (k + 3) % bought })
             yield return ($"رینگ {N(rim)}", car => Rims(car, rim));
         var light = 1 + k % 3;
         yield return ($"چراغ {N(light)}", car =>
@@ -124,31 +127,31 @@ public sealed class ShowroomReel : Behaviour
             Only<LightsParent>(car, light);
             Beams(car, low: true, high: false);
         });
-        yield return ($"اسپویلر {N(k % CarParts.Spoilers)}", car => Only<SpoilersParent>(car, k % CarParts.Spoilers));
-        foreach (var boxel in new[] { k % CarParts.Boxels, (k + 9) % CarParts.Boxels })
+        yield return ($"اسپویلر {N(k % PartSlots.Spoiler.VariantCount)}", car => Only<SpoilersParent>(car, k % PartSlots.Spoiler.VariantCount));
+        foreach (var boxel in new[] { k % PartSlots.Boxel.VariantCount, (k + 9) % PartSlots.Boxel.VariantCount })
             yield return ($"باکسل {N(boxel)}", car => Only<BoxelsParent>(car, boxel));
-        yield return ($"بادی‌کیت {N(k % CarParts.BodyKits)}", car => Only<BodykitParent>(car, k % CarParts.BodyKits));
-        yield return ($"کاور موتور {N(k % CarParts.EngineCovers)}", car => Only<EnginesParent>(car, k % CarParts.EngineCovers));
-        yield return ($"آنتن {N(k % CarParts.Antennas)}", car => Only<AntensParent>(car, k % CarParts.Antennas));
-        yield return ($"اگزوز {N(k % CarParts.Exhausts)}", car => Only<ExhaustsParent>(car, k % CarParts.Exhausts));
+        yield return ($"بادی‌کیت {N(k % PartSlots.Bodykit.VariantCount)}", car => Only<BodykitParent>(car, k % PartSlots.Bodykit.VariantCount));
+        yield return ($"کاور موتور {N(k % PartSlots.Engine.VariantCount)}", car => Only<EnginesParent>(car, k % PartSlots.Engine.VariantCount));
+        yield return ($"آنتن {N(k % PartSlots.Anten.VariantCount)}", car => Only<AntensParent>(car, k % PartSlots.Anten.VariantCount));
+        yield return ($"اگزوز {N(k % PartSlots.Exhaust.VariantCount)}", car => Only<ExhaustsParent>(car, k % PartSlots.Exhaust.VariantCount));
         for (var i = 0; i < 2; i++)
         {
-            var livery = (k * 2 + i) % LiveryTextures.Count;
+            var livery = (k * 2 + i) % PartSlots.Livery.VariantCount;
             yield return ($"طرح بدنه {N(livery)}", car => Only<LiverysParent>(car, livery));
         }
         var plate = k % PlateTextures.Styles.Count;
         yield return ($"پلاک {N(plate)}", car => Plates(car, plate));
         yield return ("همهٔ قطعه‌ها", car =>
         {
-            Only<SpoilersParent>(car, (k + 2) % CarParts.Spoilers);
-            Only<BoxelsParent>(car, (k + 5) % CarParts.Boxels);
-            Only<BodykitParent>(car, (k + 1) % CarParts.BodyKits);
-            Only<EnginesParent>(car, (k + 3) % CarParts.EngineCovers);
-            Only<AntensParent>(car, (k + 4) % CarParts.Antennas);
-            Only<ExhaustsParent>(car, (k + 1) % CarParts.Exhausts);
-            Only<LiverysParent>(car, (k * 2 + 30) % LiveryTextures.Count);
-            Only<LightsParent>(car, (k + 2) % CarParts.HeadlightSets);
-            Rims(car, (k + 4) % 7);
+            Only<SpoilersParent>(car, (k + 2) % PartSlots.Spoiler.VariantCount);
+            Only<BoxelsParent>(car, (k + 5) % PartSlots.Boxel.VariantCount);
+            Only<BodykitParent>(car, (k + 1) % PartSlots.Bodykit.VariantCount);
+            Only<EnginesParent>(car, (k + 3) % PartSlots.Engine.VariantCount);
+            Only<AntensParent>(car, (k + 4) % PartSlots.Anten.VariantCount);
+            Only<ExhaustsParent>(car, (k + 1) % PartSlots.Exhaust.VariantCount);
+            Only<LiverysParent>(car, (k * 2 + 30) % PartSlots.Livery.VariantCount);
+            Only<LightsParent>(car, (k + 2) % PartSlots.Light.VariantCount);
+            Rims(car, (k + 4) % PartSlots.Ring.VariantCount);
             Beams(car, low: true, high: true);
         });
     }

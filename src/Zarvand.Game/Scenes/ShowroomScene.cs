@@ -7,6 +7,7 @@ using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Theming;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.Cars;
+using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
 
 namespace Zarvand.Game.Scenes;
@@ -98,7 +99,7 @@ public static class ShowroomScene
         Studio(new Vector3(0, 1.1f, -4.6f), new Vector3(0, 0.45f, 0), 38f);
         var template = CarFactory.Build(15);
         var model = template.Transform.Find($"Wheels/{CarFactory.WheelNames[1]}/{CarFactory.WheelModelName}")!;
-        for (var i = 0; i < WheelBuilder.RimCount; i++)
+        for (var i = 0; i < PartSlots.Ring.VariantCount; i++)
         {
             var wheel = GameObject.Instantiate(model.GameObject);
             wheel.Transform.Position = new Vector3((3 - i) * 0.78f, i % 2 == 0 ? 0.34f : 0.98f, 0);

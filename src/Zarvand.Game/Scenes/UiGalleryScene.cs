@@ -12,6 +12,7 @@ using Zarvand.Engine.UI.Layout;
 using Zarvand.Engine.UI.Overlays;
 using Zarvand.Engine.UI.Theming;
 using Zarvand.Engine.UI.Widgets;
+using Zarvand.Game.UI;
 
 namespace Zarvand.Game.Scenes;
 
@@ -33,8 +34,8 @@ public static class UiGalleryScene
 
     private static readonly string[] states =
     [
-        AnimatorStates.PanelOut, AnimatorStates.PopUpOut, AnimatorStates.CusUiIn,
-        AnimatorStates.CusUiOut, AnimatorStates.NotHaveMoney, AnimatorStates.NotEnoughMoney,
+        PanelStates.PanelOut, PanelStates.PopUpOut, PanelStates.CusUiIn,
+        PanelStates.CusUiOut, PanelStates.NotHaveMoney, PanelStates.NotEnoughMoney,
     ];
 
     public static void Build(Scene scene)
@@ -163,7 +164,7 @@ public static class UiGalleryScene
             for (var j = i; j < i + 2; j++)
             {
                 var state = states[j];
-                var target = state is AnimatorStates.NotHaveMoney or AnimatorStates.NotEnoughMoney ? money : demo;
+                var target = state == PanelStates.NotHaveMoney || state == PanelStates.NotEnoughMoney ? money : demo;
                 var button = UiFactory.Button(row, state, () => target.Play(state));
                 button.GetComponent<LayoutElement>()!.PreferredHeight = 40f;
                 button.GetComponentInChildren<RtlText>()!.FontSize = Theme.SmallSize + 1f;

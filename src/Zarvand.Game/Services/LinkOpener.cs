@@ -2,7 +2,6 @@ using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
 using Zarvand.Game.Core;
-using Zarvand.Game.Garage;
 
 namespace Zarvand.Game.Services;
 
@@ -16,9 +15,6 @@ public sealed class LinkOpener : Behaviour
     public string url = "https://example.com/";
     public GameObject? objectToDisable;
     public GameObject? objectToDisable22;
-
-    /// <summary>The garage whose live balance takes the reward, when the button is in the garage.</summary>
-    public GarageManager? gm;
     public bool hasOpenedBefore;
 
     protected override void Start()
@@ -41,7 +37,8 @@ public sealed class LinkOpener : Behaviour
             Log.Warning("No profile is open; the link reward is not given.");
             return;
         }
-        CoinStorage.AddToStoredBalance(store, Reward, gm);
+        // The wallet is shared, so a garage on screen shows the reward at once.
+        Wallet.Of(store).AddToStored(Reward);
         store.Save();
         store.SetInt(OpenedKey, 1);
         store.Save();

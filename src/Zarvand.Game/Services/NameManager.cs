@@ -3,6 +3,7 @@ using Zarvand.Engine.Objects;
 using Zarvand.Engine.Rendering;
 using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Widgets;
+using Zarvand.Game.UI;
 
 namespace Zarvand.Game.Services;
 
@@ -65,7 +66,7 @@ public sealed class NameManager : Behaviour
             store.SetString(NameKey, name);
             store.Save();
         }
-        namePanel?.GetComponent<Animator>()?.Play(AnimatorStates.PopUpOut);
+        namePanel?.GetComponent<Animator>()?.Play(PanelStates.PopUpOut);
         if (nameDisplay is not null)
             nameDisplay.Value = name;
         UpdateProfileVisuals();

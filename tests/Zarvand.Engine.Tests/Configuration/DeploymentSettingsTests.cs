@@ -6,6 +6,11 @@ namespace Zarvand.Engine.Tests.Configuration;
 
 public sealed class DeploymentSettingsTests : IDisposable
 {
+    private static readonly SettingKey address = new("feedUrl", "http://default/", v => v.StartsWith("http", StringComparison.Ordinal) ? null : $"'{v}' is not an http address");
+    private static readonly SettingKey label = new("displayName", "zarvand");
+    private static readonly SettingKey version = new("version", "0.1.0", v => v.Length == 0 ? "it is empty" : null);
+    private static readonly SettingKey[] keys = [address, label, version];
+
     private readonly TempFolder folder = new();
 
     private string SettingsPath => folder.File("settings.json");
@@ -13,7 +18,7 @@ public sealed class DeploymentSettingsTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Theory]
-    [InlineData(null, null, null, "http://127.0.0.1:5080/")]
+    [InlineData(null, null, null, "http://default/")]
     [InlineData("http://file/", null, null, "http://file/")]
     [InlineData(null, "http://env/", null, "http://env/")]
     [InlineData(null, null, "http://cli/", "http://cli/")]
@@ -24,147 +29,87 @@ public sealed class DeploymentSettingsTests : IDisposable
     public void EachLayerOverridesTheOneBelow(string? file, string? env, string? cli, string expected)
     {
         if (file is not null)
-            File.WriteAllText(SettingsPath, $$"""{ "newsUrl": "{{file}}" }""");
-        var environment = Variables(("ZARVAND_NEWS_URL", env));
-        var overrides = cli is null ? null : new Dictionary<string, string> { ["newsUrl"] = cli };
+            File.WriteAllText(SettingsPath, $$"""{ "feedUrl": "{{file}}" }""");
+        var environment = Variables(("ZARVAND_FEED_URL", env));
+        var overrides = cli is null ? null : new Dictionary<string, string> { ["feedUrl"] = cli };
 
-        var settings = DeploymentSettings.Load(SettingsPath, environment, overrides);
+        var settings = DeploymentSettings.Load(keys, SettingsPath, environment, overrides);
 
-        Assert.Equal(expected, settings.Values[SettingKeys.NewsUrl]);
-        Assert.Equal(new Uri(expected), settings.NewsUrl);
+        Assert.Equal(expected, settings[address]);
+        Assert.Equal(expected, settings.Values["feedUrl"]);
     }
 
     [Theory]
-    [InlineData(SettingKeys.NewsUrl, "ZARVAND_NEWS_URL")]
-    [InlineData(SettingKeys.RoomServers, "ZARVAND_ROOM_SERVERS")]
-    [InlineData(SettingKeys.RealtimeAppId, "ZARVAND_REALTIME_APP_ID")]
-    [InlineData(SettingKeys.UpdateConfigUrl, "ZARVAND_UPDATE_CONFIG_URL")]
-    [InlineData(SettingKeys.AdRewardedZone, "ZARVAND_AD_REWARDED_ZONE")]
-    [InlineData(SettingKeys.Version, "ZARVAND_VERSION")]
+    [InlineData("newsUrl", "ZARVAND_NEWS_URL")]
+    [InlineData("roomServers", "ZARVAND_ROOM_SERVERS")]
+    [InlineData("realtimeAppId", "ZARVAND_REALTIME_APP_ID")]
+    [InlineData("version", "ZARVAND_VERSION")]
     public void EnvironmentVariablesAreTheKeyInUpperSnakeCase(string key, string variable) =>
-        Assert.Equal(variable, SettingKeys.EnvironmentVariable(key));
-
-    [Fact]
-    public void EveryKeyReachesItsOwnProperty()
-    {
-        File.WriteAllText(SettingsPath, """
-            {
-              // hand-edited files may carry comments and trailing commas
-              "roomServers": [ { "name": "eu", "address": "eu.example.org:5055" }, { "name": "asia", "address": "[::1]:6000" } ],
-              "realtimeAppId": "rt", "chatAppId": "chat", "voiceAppId": "voice",
-              "newsUrl": "https://news.example.org/feed", "likesUrl": "https://news.example.org/save.php",
-              "updateConfigUrl": "https://cdn.example.org/UpdateConfig.json",
-              "supportMail": "help@example.org", "storePageUrl": "market://details?id=org.example",
-              "packageId": "org.example", "instagramUrl": "https://instagram.example/z",
-              "telegramUrl": "https://t.example/z", "websiteUrl": "https://example.org/",
-              "adAppKey": "key", "adRewardedZone": "rewarded", "adBannerZone": "banner", "version": "1.4.2",
-            }
-            """);
-        using var log = new CapturedLog();
-
-        var s = DeploymentSettings.Load(SettingsPath, Variables(), null);
-
-        Assert.Equal([new RoomServerRegion("eu", "eu.example.org:5055"), new RoomServerRegion("asia", "[::1]:6000")], s.RoomServers);
-        Assert.Equal(("::1", 6000), (s.RoomServers[1].Host, s.RoomServers[1].Port));
-        Assert.Equal(("rt", "chat", "voice"), (s.RealtimeAppId, s.ChatAppId, s.VoiceAppId));
-        Assert.Equal("https://news.example.org/feed/", s.NewsUrl.ToString());
-        Assert.Equal("https://news.example.org/save.php", s.LikesUrl.ToString());
-        Assert.Equal("https://cdn.example.org/UpdateConfig.json", s.UpdateConfigUrl.ToString());
-        Assert.Equal(("help@example.org", "org.example"), (s.SupportMail, s.PackageId));
-        Assert.Equal("market://details?id=org.example", s.StorePageUrl);
-        Assert.Equal("https://instagram.example/z", s.InstagramUrl);
-        Assert.Equal("https://t.example/z", s.TelegramUrl);
-        Assert.Equal("https://example.org/", s.WebsiteUrl);
-        Assert.Equal(("key", "rewarded", "banner"), (s.AdAppKey, s.AdRewardedZone, s.AdBannerZone));
-        Assert.Equal("1.4.2", s.Version);
-        Assert.False(log.Contains(SettingsPath));
-    }
-
-    [Fact]
-    public void TheDefaultsPointAtThisComputer()
-    {
-        var s = DeploymentSettings.Load(SettingsPath, Variables(), null);
-
-        Assert.Equal([new RoomServerRegion("local", "127.0.0.1:5055")], s.RoomServers);
-        foreach (var address in (Uri[])[s.NewsUrl, s.LikesUrl, s.UpdateConfigUrl, new(s.StorePageUrl), new(s.InstagramUrl), new(s.TelegramUrl), new(s.WebsiteUrl)])
-            Assert.True(address.IsLoopback, $"{address} is on this computer");
-        Assert.Equal("0.1.0", s.Version);
-        Assert.Equal(DeploymentSettings.Defaults.Values, s.Values);
-        Assert.Equal(SettingKeys.All.Order(), s.Values.Keys.Order());
-    }
+        Assert.Equal(variable, new SettingKey(key, "").EnvironmentVariable);
 
     // The file sets version 2.0 and something wrong; the environment and command line still apply.
     [Theory]
-    [InlineData("""{ "version": "2.0", "newsUrl": """, "not valid JSON", false)]
+    [InlineData("""{ "version": "2.0", "feedUrl": """, "not valid JSON", false)]
     [InlineData("", "not valid JSON", false)]
     [InlineData("""[ { "version": "2.0" } ]""", "must hold one JSON object", false)]
-    [InlineData("""{ "version": "2.0", "newsUrl": 5 }""", "'newsUrl' must be a text", true)]
-    [InlineData("""{ "version": "2.0", "newsUrl": "/srv/news" }""", "not an http or https address", true)]
-    [InlineData("""{ "version": "2.0", "roomServers": "eu" }""", "not name=host:port", true)]
-    [InlineData("""{ "version": "2.0", "roomServers": "eu=host:99999" }""", "port from 1 to 65535", true)]
-    [InlineData("""{ "version": "2.0", "roomServers": [ { "name": "eu" } ] }""", "'roomServers' must be a text", true)]
-    [InlineData("""{ "version": "2.0", "supportMail": "nobody" }""", "not a mail address", true)]
-    [InlineData("""{ "version": "2.0", "chatAppId": "" }""", "it is empty", true)]
+    [InlineData("""{ "version": "2.0", "feedUrl": 5 }""", "'feedUrl' must be a text", true)]
+    [InlineData("""{ "version": "2.0", "feedUrl": "/srv/news" }""", "not an http address", true)]
+    [InlineData("""{ "version": "2.0", "feedUrl": [ { "name": "eu" } ] }""", "'feedUrl' must be a text", true)]
     public void AMalformedSettingsFileIsLoggedAndTheOtherLayersStay(string content, string error, bool versionKept)
     {
         File.WriteAllText(SettingsPath, content);
-        var environment = Variables(("ZARVAND_REALTIME_APP_ID", "from-env"));
-        var overrides = new Dictionary<string, string> { ["voiceAppId"] = "from-cli" };
+        var environment = Variables(("ZARVAND_DISPLAY_NAME", "from-env"));
         using var log = new CapturedLog();
 
-        var settings = DeploymentSettings.Load(SettingsPath, environment, overrides);
+        var settings = DeploymentSettings.Load(keys, SettingsPath, environment, new Dictionary<string, string> { ["feedUrl"] = "http://cli/" });
 
         Assert.True(log.Lines.Any(l => l.Level == LogLevel.Error
             && l.Message.Contains(SettingsPath, StringComparison.Ordinal)
             && l.Message.Contains(error, StringComparison.Ordinal)),
             $"an error names the file and says: {error}");
-        Assert.Equal(versionKept ? "2.0" : "0.1.0", settings.Version);
-        Assert.Equal("http://127.0.0.1:5080/", settings.NewsUrl.ToString());
-        Assert.Equal(DeploymentSettings.Defaults.RoomServers, settings.RoomServers);
-        Assert.Equal(DeploymentSettings.Defaults.ChatAppId, settings.ChatAppId);
-        Assert.Equal("from-env", settings.RealtimeAppId);
-        Assert.Equal("from-cli", settings.VoiceAppId);
+        Assert.Equal(versionKept ? "2.0" : "0.1.0", settings[version]);
+        Assert.Equal("from-env", settings[label]);
+        Assert.Equal("http://cli/", settings[address]);
     }
 
     [Fact]
     public void ABadValueInAHigherLayerLeavesTheLowerLayersValue()
     {
-        File.WriteAllText(SettingsPath, """{ "likesUrl": "http://file/save.php", "roomServers": "eu=10.0.0.1:5055" }""");
-        var environment = Variables(("ZARVAND_LIKES_URL", "not an address"), ("ZARVAND_ROOM_SERVERS", "eu=10.0.0.2:5055,eu=10.0.0.3:5055"));
+        File.WriteAllText(SettingsPath, """{ "feedUrl": "http://file/", "version": "2.0" }""");
+        var environment = Variables(("ZARVAND_FEED_URL", "not an address"));
         using var log = new CapturedLog();
 
-        var settings = DeploymentSettings.Load(SettingsPath, environment, new Dictionary<string, string> { ["likesUrl"] = "" });
+        var settings = DeploymentSettings.Load(keys, SettingsPath, environment, new Dictionary<string, string> { ["version"] = " " });
 
-        Assert.Equal("http://file/save.php", settings.LikesUrl.ToString());
-        Assert.Equal([new RoomServerRegion("eu", "10.0.0.1:5055")], settings.RoomServers);
-        Assert.True(log.Contains("environment variable ZARVAND_LIKES_URL", LogLevel.Error));
-        Assert.True(log.Contains("region 'eu' is listed twice", LogLevel.Error));
-        Assert.True(log.Contains("'likesUrl' in command line", LogLevel.Error));
+        Assert.Equal(("http://file/", "2.0"), (settings[address], settings[version]));
+        Assert.True(log.Contains("environment variable ZARVAND_FEED_URL", LogLevel.Error));
+        Assert.True(log.Contains("'version' in command line is ignored: it is empty", LogLevel.Error));
     }
 
     [Fact]
     public void UnknownKeysAreWarnedAboutAndKnownKeysMatchInAnyCase()
     {
-        File.WriteAllText(SettingsPath, """{ "newsurl": "http://file/", "newUrl": "http://typo/" }""");
+        File.WriteAllText(SettingsPath, """{ "feedurl": "http://file/", "feedUri": "http://typo/" }""");
         using var log = new CapturedLog();
 
-        var settings = DeploymentSettings.Load(SettingsPath, Variables(), new Dictionary<string, string> { ["ADBANNERZONE"] = "cli-banner", ["nope"] = "x" });
+        var settings = DeploymentSettings.Load(keys, SettingsPath, Variables(), new Dictionary<string, string> { ["DISPLAYNAME"] = "cli", ["nope"] = "x" });
 
-        Assert.Equal("http://file/", settings.NewsUrl.ToString());
-        Assert.Equal("cli-banner", settings.AdBannerZone);
-        Assert.True(log.Contains($"Unknown setting 'newUrl' in settings file '{SettingsPath}'", LogLevel.Warning));
+        Assert.Equal(("http://file/", "cli"), (settings[address], settings[label]));
+        Assert.True(log.Contains($"Unknown setting 'feedUri' in settings file '{SettingsPath}'", LogLevel.Warning));
         Assert.True(log.Contains("Unknown setting 'nope' in command line", LogLevel.Warning));
     }
 
     [Fact]
-    public void AMissingSettingsFileIsNoError()
+    public void AMissingSettingsFileIsNoErrorAndEveryKeyReadsItsDefault()
     {
         using var log = new CapturedLog();
 
-        var settings = DeploymentSettings.Load(folder.File("absent.json"), Variables(), null);
+        var settings = DeploymentSettings.Load(keys, folder.File("absent.json"), Variables(), null);
 
-        Assert.Equal(DeploymentSettings.Defaults.Values, settings.Values);
+        Assert.Equal(DeploymentSettings.Defaults(keys).Values, settings.Values);
+        Assert.Equal(["displayName", "feedUrl", "version"], settings.Values.Keys.Order());
         Assert.False(log.Contains(folder.Path));
+        Assert.Equal("zarvand", DeploymentSettings.Empty[label]);
     }
 
     [Theory]
@@ -177,25 +122,6 @@ public sealed class DeploymentSettingsTests : IDisposable
         var environment = Variables(("ZARVAND_CONFIG_DIR", configDir), ("XDG_CONFIG_HOME", xdgConfigHome), ("HOME", "/home/p"));
 
         Assert.Equal(expected, DeploymentSettings.DefaultFilePath(environment));
-    }
-
-    [Theory]
-    [InlineData("local=127.0.0.1:5055", "local=127.0.0.1:5055")]
-    [InlineData(" eu = eu.example.org:5055 , asia=10.1.2.3:1 ,", "eu=eu.example.org:5055,asia=10.1.2.3:1")]
-    [InlineData("v6=[::1]:65535", "v6=[::1]:65535")]
-    [InlineData("", null)]
-    [InlineData("eu", null)]
-    [InlineData("=host:1", null)]
-    [InlineData("eu=host", null)]
-    [InlineData("eu=:5055", null)]
-    [InlineData("eu=host:0", null)]
-    [InlineData("eu=host:+80", null)]
-    public void RoomServerListsParseOrAreRefused(string text, string? expected)
-    {
-        var regions = RoomServerRegion.ParseList(text, out var problem);
-
-        Assert.Equal(expected, regions is null ? null : RoomServerRegion.FormatList(regions));
-        Assert.Equal(expected is null, problem.Length > 0);
     }
 
     private static Func<string, string?> Variables(params (string Name, string? Value)[] variables) =>

@@ -73,6 +73,20 @@ public class InstantiateTests
         Assert.True(copy.HasStarted);
     }
 
+    [Fact]
+    public void WhatTheCopyIsPreparedWithIsThereWhenItWakes()
+    {
+        using var game = new TestGame();
+        var template = game.Create("Template");
+        template.AddComponent<Rig>().Speed = 1;
+
+        var copy = ObjectCloner.Instantiate(template, parent: null, prepare: c => c.GetComponent<Rig>()!.Speed = 7);
+
+        var rig = copy.GetComponent<Rig>()!;
+        Assert.Equal((1, 7), (rig.Awakes, rig.SpeedAtAwake));
+        Assert.Equal(1, template.GetComponent<Rig>()!.Speed);
+    }
+
     private sealed class SharedThing;
 
     private sealed class Rig : Behaviour
@@ -94,11 +108,18 @@ public class InstantiateTests
         [field: NonSerialized]
         public int Awakes { get; private set; }
 
+        [field: NonSerialized]
+        public int SpeedAtAwake { get; private set; }
+
         public bool HasStarted { get; private set; }
 
         public void Honk() => Honks++;
 
-        protected internal override void Awake() => Awakes++;
+        protected internal override void Awake()
+        {
+            Awakes++;
+            SpeedAtAwake = Speed;
+        }
 
         protected internal override void Start()
         {

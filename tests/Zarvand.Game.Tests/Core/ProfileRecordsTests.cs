@@ -43,7 +43,7 @@ public class ProfileRecordsTests
     {
         using var game = new TestGame();
 
-        Assert.Equal(ProfileFormat.StartingBalance, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(ProfileFormat.StartingBalance, Wallet.Of(game.Store).Load());
         Assert.Equal(0, SelectedCarStorage.Load(game.Store));
         var owned = OwnedCars.Load(game.Store, 30);
         Assert.Equal([0, 10, 27], Enumerable.Range(0, 30).Where(i => owned[i]));
@@ -57,12 +57,12 @@ public class ProfileRecordsTests
     public void BalanceAndSelectedCarRoundTripThroughTheirStoredForms(int balance)
     {
         using var game = new TestGame();
-        CoinStorage.StoreBalance(game.Store, balance);
+        Wallet.Of(game.Store).Store(balance);
         SelectedCarStorage.Store(game.Store, 12);
         game.ReopenStore();
 
-        Assert.Equal("x" + ((long)balance + ProfileFormat.BalanceOffset), game.Store.GetString(CoinStorage.Key));
-        Assert.Equal(balance, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal("x" + ((long)balance + ProfileFormat.BalanceOffset), game.Store.GetString(Wallet.Key));
+        Assert.Equal(balance, Wallet.Of(game.Store).Load());
         Assert.Equal(12 + ProfileFormat.SelectedCarOffset, game.Store.GetInt(SelectedCarStorage.Key));
         Assert.Equal(12, SelectedCarStorage.Load(game.Store));
     }
@@ -71,11 +71,11 @@ public class ProfileRecordsTests
     public void AddingToTheStoredBalanceKeepsTheStoredForm()
     {
         using var game = new TestGame();
-        CoinStorage.StoreBalance(game.Store, 500);
+        Wallet.Of(game.Store).Store(500);
 
-        Assert.Equal(1500, CoinStorage.AddToStoredBalance(game.Store, 1000));
-        Assert.Equal(1300, CoinStorage.AddToStoredBalance(game.Store, -200));
-        Assert.Equal(1300, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(1500, Wallet.Of(game.Store).AddToStored(1000));
+        Assert.Equal(1300, Wallet.Of(game.Store).AddToStored(-200));
+        Assert.Equal(1300, Wallet.Of(game.Store).Load());
     }
 
     [Theory]
@@ -86,11 +86,11 @@ public class ProfileRecordsTests
     public void ImplausibleBalanceIsReplacedByTheLastSavedOneNeverZero(string tampered)
     {
         using var game = new TestGame();
-        CoinStorage.StoreBalance(game.Store, 7777);
-        game.Store.SetString(CoinStorage.Key, tampered);
+        Wallet.Of(game.Store).Store(7777);
+        game.Store.SetString(Wallet.Key, tampered);
 
-        Assert.Equal(7777, CoinStorage.CheckPlausible(game.Store));
-        Assert.Equal(7777, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(7777, Wallet.Of(game.Store).CheckPlausible());
+        Assert.Equal(7777, Wallet.Of(game.Store).Load());
         Assert.True(game.Logged("not plausible"));
     }
 
@@ -98,11 +98,11 @@ public class ProfileRecordsTests
     public void ImplausibleBalanceWithAnEditedCopyFallsBackToTheStartingBalance()
     {
         using var game = new TestGame();
-        CoinStorage.StoreBalance(game.Store, 7777);
-        game.Store.SetString(CoinStorage.Key, "x999999999999");
-        game.Store.SetString(CoinStorage.LastSavedKey, game.Store.GetString(CoinStorage.LastSavedKey).Replace("56388", "99999", StringComparison.Ordinal));
+        Wallet.Of(game.Store).Store(7777);
+        game.Store.SetString(Wallet.Key, "x999999999999");
+        game.Store.SetString(Wallet.LastSavedKey, game.Store.GetString(Wallet.LastSavedKey).Replace("56388", "99999", StringComparison.Ordinal));
 
-        Assert.Equal(ProfileFormat.StartingBalance, CoinStorage.CheckPlausible(game.Store));
+        Assert.Equal(ProfileFormat.StartingBalance, Wallet.Of(game.Store).CheckPlausible());
     }
 
     [Fact]

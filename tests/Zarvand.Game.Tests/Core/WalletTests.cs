@@ -1,17 +1,34 @@
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Core;
-using Zarvand.Game.Garage;
+using Zarvand.Game.Tests.Garage;
 using Zarvand.Testing;
 
 namespace Zarvand.Game.Tests.Core;
 
 public class WalletTests
 {
+    // Profiles already on players' machines hold these texts: they must keep reading the same.
+    [Theory]
+    [InlineData(15000, "x63611", "x63611|157")]
+    [InlineData(0, "x48611", "x48611|7453")]
+    [InlineData(1234567, "x1283178", "x1283178|9048")]
+    public void TheStoredFormAndItsCheckedCopyAreThoseOfEveryProfile(int balance, string stored, string copy)
+    {
+        using var game = new TestGame();
+        Wallet.Of(game.Store).Store(balance);
+        Assert.Equal((stored, copy), (game.Store.GetString(Wallet.Key), game.Store.GetString(Wallet.LastSavedKey)));
+
+        game.ReopenStore();
+        game.Store.SetString(Wallet.Key, "x99999999999");
+        Assert.Equal(balance, Wallet.Of(game.Store).CheckPlausible());
+        Assert.Equal(stored, game.Store.GetString(Wallet.Key));
+    }
+
     [Fact]
     public void TheCoinHolderLoadsAtStartAndStoresEveryPayment()
     {
         using var game = new TestGame();
-        CoinStorage.StoreBalance(game.Store, 12_400);
+        Wallet.Of(game.Store).Store(12_400);
         var holder = game.Create<bar>();
         holder.coinText = game.Create<Text>("Coins");
         game.RunFrames(1);
@@ -21,39 +38,40 @@ public class WalletTests
         game.ReopenStore();
 
         Assert.Equal((13_000, "13,000"), (holder.coin, holder.coinText.Value));
-        Assert.Equal(13_000, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(13_000, Wallet.Of(game.Store).Load());
     }
 
     [Fact]
-    public void TheLastCopyToStoreWins()
+    public void EveryCoinSourceAddsToTheOneBalanceAndEveryLabelShowsIt()
     {
         using var game = new TestGame();
-        CoinStorage.StoreBalance(game.Store, 1000);
+        Wallet.Of(game.Store).Store(2000);
         var holder = game.Create<bar>();
-        game.RunFrames(1);
+        holder.coinText = game.Create<Text>("Holder Coins");
+        var garage = GarageFixture.Started(game, balance: 2000);
 
-        CoinStorage.AddToStoredBalance(game.Store, 500);
+        Assert.Equal(7000, Wallet.Of(game.Store).AddToStored(5000));
         holder.AddCoin(100);
+        Assert.Equal((7100, "7,100", "7,100"), (garage.coin, garage.coinText!.Value, holder.coinText.Value));
 
-        Assert.Equal(1100, CoinStorage.LoadBalance(game.Store));
+        Assert.True(garage.TrySpend(1000));
+        Assert.Equal((6100, "6,100"), (holder.coin, holder.coinText.Value));
+        game.ReopenStore();
+        Assert.Equal(6100, Wallet.Of(game.Store).Load());
     }
 
     [Fact]
-    public void AddingToTheStoredBalanceRefreshesAKnownGarage()
+    public void WithoutAProfileTheBalanceShowsButIsNeverStored()
     {
         using var game = new TestGame();
-        CoinStorage.StoreBalance(game.Store, 2000);
-        var garage = game.Create<GarageManager>();
-        garage.coinText = game.Create<Text>("Coins");
+        game.Engine.Store = null;
+        var garage = GarageFixture.New(game);
         game.RunFrames(1);
 
-        Assert.Equal(7000, CoinStorage.AddToStoredBalance(game.Store, 5000, garage));
-        Assert.Equal((7000, "7,000"), (garage.coin, garage.coinText.Value));
+        garage.AddCoins(250);
 
-        garage.TrySpend(1000);
-        Assert.Equal(6000, CoinStorage.LoadBalance(game.Store));
-
-        Assert.Equal(6500, CoinStorage.AddToStoredBalance(game.Store, 500, garage: null));
-        Assert.Equal(6000, garage.coin);
+        Assert.Equal((1250, "1,250"), (garage.coin, garage.coinText!.Value));
+        Assert.True(game.Logged("the balance is not stored"));
+        Assert.False(game.Store.HasKey(Wallet.Key));
     }
 }

@@ -12,13 +12,6 @@ namespace Zarvand.Game.Tests.Driving;
 
 public sealed class CarSpawnerTests
 {
-    [Theory]
-    [InlineData(0, "vandrell-cars/00")]
-    [InlineData(7, "vandrell-cars/07")]
-    [InlineData(10, "vandrell-cars/10")]
-    public void AddressIsTheIndexWithTwoDigits(int index, string address) =>
-        Assert.Equal(address, CarSpawner.Address(index));
-
     [Fact]
     public void MissingSelectedCarLogsTheAddressAndSpawnsTheDefault()
     {

@@ -12,13 +12,11 @@ namespace Zarvand.Game.Tests.Driving;
 /// <summary>A box car with four wheels and a controller, and flat road on the "Road" layer, for the drive scene's tests.</summary>
 internal static class DriveTestCar
 {
-    public const string DefaultAddress = "vandrell-cars/00";
-
     /// <summary>Registers a box car as the default car; loads complete in the next frame on the main thread.</summary>
     public static void RegisterDefault(GameEngine engine)
     {
         engine.Assets.LoadOnWorkerThreads = false;
-        engine.Assets.Register(DefaultAddress, () => Build("Default car"));
+        engine.Assets.Register(CarSpawner.DefaultAddress, () => Build("Default car"));
     }
 
     public static GameObject Build(string name)

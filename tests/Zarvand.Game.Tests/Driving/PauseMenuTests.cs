@@ -1,5 +1,6 @@
 using Zarvand.Engine.Timing;
 using Zarvand.Game.Driving;
+using Zarvand.Game.Services;
 using Zarvand.Game.Tests.Services;
 using Zarvand.Testing;
 
@@ -8,13 +9,18 @@ namespace Zarvand.Game.Tests.Driving;
 public sealed class PauseMenuTests
 {
     [Fact]
-    public void LinksGoThroughTheOpenerWithTheDeploymentsAddresses()
+    public void LinksGoThroughTheOpenerWithTheAddressesTheEngineWasGiven()
     {
         using var game = new TestGame();
         var opener = new FakeUrlOpener();
         game.Engine.Platform.UrlOpener = opener;
+        game.Engine.Settings = GameSettings.Load(null, _ => null, new Dictionary<string, string>
+        {
+            ["supportMail"] = "help@example.org",
+            ["packageId"] = "org.example.zarvand",
+            ["telegramUrl"] = "https://t.example/zarvand",
+        });
         var menu = game.Create<PauseMenu>();
-        var settings = menu.settings;
 
         menu.SendEmail();
         menu.SendComment(true);
@@ -23,10 +29,10 @@ public sealed class PauseMenuTests
 
         Assert.Equal(
         [
-            "mailto:" + settings.SupportMail + "?subject=%D9%BE%D8%B4%D8%AA%DB%8C%D8%A8%D8%A7%D9%86%DB%8C%20%D8%A8%D8%A7%D8%B2%DB%8C%20Zarvand",
-            "myket://comment?id=" + settings.PackageId,
-            "bazaar://details?id=" + settings.PackageId,
-            settings.TelegramUrl,
+            "mailto:help@example.org?subject=%D9%BE%D8%B4%D8%AA%DB%8C%D8%A8%D8%A7%D9%86%DB%8C%20%D8%A8%D8%A7%D8%B2%DB%8C%20Zarvand",
+            "myket://comment?id=org.example.zarvand",
+            "bazaar://details?id=org.example.zarvand",
+            "https://t.example/zarvand",
         ], opener.Opened);
     }
 

@@ -4,6 +4,7 @@ using Zarvand.Engine.UI.Animation;
 using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
 using Zarvand.Game.Tests.Services;
+using Zarvand.Game.UI;
 using Zarvand.Testing;
 using static Zarvand.Game.Tests.Garage.GarageFixture;
 
@@ -86,7 +87,7 @@ public class GarageBrowserTests
 
         var bought = spare >= 0;
         Assert.Equal(bought ? 0 : price + spare, garage.coin);
-        Assert.Equal(garage.coin, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(garage.coin, Wallet.Of(game.Store).Load());
         Assert.Equal(bought ? 3 : 0, garage.selectedCar);
         Assert.Equal(bought ? 3 : 0, SelectedCarStorage.Load(game.Store));
         Assert.Equal(bought, garage.unlockedCars[3]);
@@ -96,11 +97,11 @@ public class GarageBrowserTests
         if (bought)
         {
             Assert.Equal("-4,000", garage.LowTXT!.GetComponent<Zarvand.Engine.UI.Widgets.Text>()!.Value);
-            Assert.Equal(AnimatorStates.PanelOut, garage.carSelectionMenu!.GetComponent<Animator>()!.CurrentStateName);
+            Assert.Equal(PanelStates.PanelOut, garage.carSelectionMenu!.GetComponent<Animator>()!.CurrentStateName);
         }
         else
         {
-            Assert.Equal(AnimatorStates.NotHaveMoney, garage.notHaveMoney.GetComponent<Animator>()!.CurrentStateName);
+            Assert.Equal(PanelStates.NotHaveMoney, garage.notHaveMoney.GetComponent<Animator>()!.CurrentStateName);
         }
     }
 

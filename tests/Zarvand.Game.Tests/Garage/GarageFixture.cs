@@ -20,7 +20,7 @@ internal static class GarageFixture
 
     public static GarageManager Started(TestGame game, int balance = 500_000, string owned = OwnedCars.Default, int selected = 0)
     {
-        CoinStorage.StoreBalance(game.Store, balance);
+        Wallet.Of(game.Store).Store(balance);
         game.Store.SetString(OwnedCars.Key, owned);
         SelectedCarStorage.Store(game.Store, selected);
         var garage = New(game);

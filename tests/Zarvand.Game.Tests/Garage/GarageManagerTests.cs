@@ -4,6 +4,7 @@ using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
+using Zarvand.Game.UI;
 using Zarvand.Testing;
 
 namespace Zarvand.Game.Tests.Garage;
@@ -17,7 +18,7 @@ public class GarageManagerTests
     {
         using var game = new TestGame();
         var garage = NewGarage(game);
-        Assert.Equal(1000, garage.coin);
+        Assert.Equal(ProfileFormat.StartingBalance, garage.coin);
 
         game.RunFrames(1);
 
@@ -74,15 +75,15 @@ public class GarageManagerTests
     public void AnImplausibleBalanceIsReplacedAtStartByTheLastOneThisProfileSaved(string tampered)
     {
         using var game = new TestGame();
-        CoinStorage.StoreBalance(game.Store, 8200);
-        game.Store.SetString(CoinStorage.Key, tampered);
+        Wallet.Of(game.Store).Store(8200);
+        game.Store.SetString(Wallet.Key, tampered);
         var garage = NewGarage(game);
 
         game.RunFrames(1);
 
         Assert.Equal(8200, garage.coin);
         Assert.Equal("8,200", garage.coinText!.Value);
-        Assert.Equal(8200, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(8200, Wallet.Of(game.Store).Load());
     }
 
     [Fact]
@@ -95,7 +96,7 @@ public class GarageManagerTests
 
         Assert.Equal(0, garage.coin);
         Assert.Equal("0", garage.coinText!.Value);
-        Assert.Equal(0, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(0, Wallet.Of(game.Store).Load());
         Assert.False(garage.notHaveMoney!.ActiveSelf);
         Assert.True(garage.LowTXT!.ActiveSelf);
         Assert.Equal("-3500", CostText(garage));
@@ -113,15 +114,15 @@ public class GarageManagerTests
     {
         using var game = new TestGame();
         var garage = Started(game, balance: 3500);
-        var stored = game.Store.GetString(CoinStorage.Key);
+        var stored = game.Store.GetString(Wallet.Key);
 
         Assert.False(garage.TrySpend(3501));
 
         Assert.Equal(3500, garage.coin);
         Assert.Equal("3,500", garage.coinText!.Value);
-        Assert.Equal(stored, game.Store.GetString(CoinStorage.Key));
+        Assert.Equal(stored, game.Store.GetString(Wallet.Key));
         Assert.True(garage.notHaveMoney!.ActiveSelf);
-        Assert.Equal(AnimatorStates.NotHaveMoney, garage.notHaveMoney.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal(PanelStates.NotHaveMoney, garage.notHaveMoney.GetComponent<Animator>()!.CurrentStateName);
         Assert.False(garage.LowTXT!.ActiveSelf);
         Assert.Equal("", CostText(garage));
 
@@ -154,7 +155,7 @@ public class GarageManagerTests
         game.ReopenStore();
 
         Assert.Equal((expected, label), (garage.coin, garage.coinText!.Value));
-        Assert.Equal("x" + (expected + ProfileFormat.BalanceOffset).ToString(CultureInfo.InvariantCulture), game.Store.GetString(CoinStorage.Key));
+        Assert.Equal("x" + (expected + ProfileFormat.BalanceOffset).ToString(CultureInfo.InvariantCulture), game.Store.GetString(Wallet.Key));
     }
 
     [Fact]
@@ -171,7 +172,7 @@ public class GarageManagerTests
             garage.SaveC();
 
             Assert.Equal("1,234,567", garage.coinText!.Value);
-            Assert.Equal("x" + (1234567 + ProfileFormat.BalanceOffset).ToString(CultureInfo.InvariantCulture), game.Store.GetString(CoinStorage.Key));
+            Assert.Equal("x" + (1234567 + ProfileFormat.BalanceOffset).ToString(CultureInfo.InvariantCulture), game.Store.GetString(Wallet.Key));
         }
         finally
         {
@@ -181,7 +182,7 @@ public class GarageManagerTests
 
     private static GarageManager Started(TestGame game, int balance)
     {
-        CoinStorage.StoreBalance(game.Store, balance);
+        Wallet.Of(game.Store).Store(balance);
         var garage = NewGarage(game);
         game.RunFrames(1);
         return garage;

@@ -138,7 +138,7 @@ public class GarageSaleTests
         store = game.Store;
 
         Assert.Equal(100 + offer, garage.coin);
-        Assert.Equal(100 + offer, CoinStorage.LoadBalance(store));
+        Assert.Equal(100 + offer, Wallet.Of(store).Load());
         Assert.Equal((0, 0), (garage.selectedCar, garage.prevCar));
         Assert.Equal(0, SelectedCarStorage.Load(store));
         Assert.Equal("0.10.27", store.GetString(OwnedCars.Key));

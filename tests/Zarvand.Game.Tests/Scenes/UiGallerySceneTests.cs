@@ -6,6 +6,7 @@ using Zarvand.Engine.UI.ColorPicking;
 using Zarvand.Engine.UI.Overlays;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Scenes;
+using Zarvand.Game.UI;
 using Zarvand.Testing;
 
 namespace Zarvand.Game.Tests.Scenes;
@@ -81,11 +82,11 @@ public sealed class UiGallerySceneTests : IDisposable
         Open(new Vector2(1280f, 720f));
         var card = Find<Animator>().Single(a => a.Name == "Demo Card");
 
-        Click(Find<Button>().Single(b => b.GetComponentInChildren<RtlText>()!.Value == AnimatorStates.PopUpOut));
+        Click(Find<Button>().Single(b => b.GetComponentInChildren<RtlText>()!.Value == PanelStates.PopUpOut));
         game.RunUntil(() => !card.GameObject.ActiveSelf, 60, "the card to hide");
         game.RunUntil(() => card.GameObject.ActiveSelf, 120, "the card to come back");
 
-        Assert.Equal(AnimatorStates.PopUpOut, card.CurrentStateName);
+        Assert.Equal(PanelStates.PopUpOut, card.CurrentStateName);
         Assert.Equal(Vector3.One, card.Transform.LocalScale);
     }
 

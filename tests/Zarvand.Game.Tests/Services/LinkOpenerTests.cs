@@ -25,7 +25,7 @@ public class LinkOpenerTests
         link.OpenLink();
 
         Assert.Equal([Page, Page], opener.Opened);
-        Assert.Equal(ProfileFormat.StartingBalance + LinkOpener.Reward, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(ProfileFormat.StartingBalance + LinkOpener.Reward, Wallet.Of(game.Store).Load());
         Assert.False(button.ActiveSelf);
         Assert.False(badge.ActiveSelf);
 
@@ -39,14 +39,14 @@ public class LinkOpenerTests
 
         again.OpenLink();
         Assert.Equal(3, opener.Opened.Count);
-        Assert.Equal(ProfileFormat.StartingBalance + LinkOpener.Reward, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(ProfileFormat.StartingBalance + LinkOpener.Reward, Wallet.Of(game.Store).Load());
     }
 
     [Fact]
     public void TheRewardIsAddedToTheStoredBalanceAndSavedAtOnce()
     {
         using var game = new TestGame();
-        CoinStorage.StoreBalance(game.Store, 250);
+        Wallet.Of(game.Store).Store(250);
         game.Store.Save();
         var (link, _, _) = NewLink(game);
         game.RunFrames(1);
@@ -54,26 +54,25 @@ public class LinkOpenerTests
         link.OpenLink();
         game.ReopenStore();
 
-        Assert.Equal(1250, CoinStorage.LoadBalance(game.Store));
-        Assert.Equal(1250, CoinStorage.CheckPlausible(game.Store));
+        Assert.Equal(1250, Wallet.Of(game.Store).Load());
+        Assert.Equal(1250, Wallet.Of(game.Store).CheckPlausible());
     }
 
     [Fact]
     public void InTheGarageTheRewardReachesTheLiveBalanceAndItsLabel()
     {
         using var game = new TestGame();
-        CoinStorage.StoreBalance(game.Store, 400);
+        Wallet.Of(game.Store).Store(400);
         var garage = game.Create<GarageManager>();
         garage.coinText = game.Create<Text>("Coins");
         var (link, _, _) = NewLink(game);
-        link.gm = garage;
         game.RunFrames(1);
 
         link.OpenLink();
         garage.AddCoins(-100);
 
         Assert.Equal((1300, "1,300"), (garage.coin, garage.coinText.Value));
-        Assert.Equal(1300, CoinStorage.LoadBalance(game.Store));
+        Assert.Equal(1300, Wallet.Of(game.Store).Load());
     }
 
     private static (LinkOpener Link, GameObject Button, GameObject Badge) NewLink(TestGame game)

@@ -3,6 +3,7 @@ using Zarvand.Engine.Rendering;
 using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Services;
+using Zarvand.Game.UI;
 using Zarvand.Testing;
 
 namespace Zarvand.Game.Tests.Services;
@@ -42,7 +43,7 @@ public class NameManagerTests
         names.nameInput!.Text = "Nima";
         names.RegisterName();
 
-        Assert.Equal(AnimatorStates.PopUpOut, animator.CurrentStateName);
+        Assert.Equal(PanelStates.PopUpOut, animator.CurrentStateName);
         game.Advance(0.5);
         Assert.False(names.namePanel.ActiveSelf);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Rendering;
+using Zarvand.Game.Core;
 using Zarvand.Game.Customization;
 using Zarvand.Game.Garage;
 using Zarvand.Vehicles.Lights;
@@ -152,7 +153,7 @@ public static class CarFactory
         var models = new Transform[4];
         var wheels = Child("Wheels", root);
         var tyre = WheelBuilder.Tyre(shape.WheelRadius, shape.WheelWidth);
-        var rims = Enumerable.Range(0, WheelBuilder.RimCount).Select(i => WheelBuilder.Rim(i, shape.WheelRadius, shape.WheelWidth)).ToArray();
+        var rims = Enumerable.Range(0, PartSlots.Ring.VariantCount).Select(i => WheelBuilder.Rim(i, shape.WheelRadius, shape.WheelWidth)).ToArray();
         Material[] finishes = [materials.RimChrome, materials.RimChrome, materials.RimDark, materials.RimGold, materials.RimChrome, materials.RimDark, materials.RimGold];
         for (var w = 0; w < 4; w++)
         {
@@ -194,16 +195,16 @@ public static class CarFactory
             for (var i = 0; i < count; i++)
                 Renderer($"{prefix}{i:00}", container, make(surface, i), set).GameObject.SetActive(false);
         }
-        Slot<SpoilersParent>("Spoilers", CarParts.Spoilers, "Spoiler", CarParts.Spoiler);
-        Slot<BoxelsParent>("Boxels", CarParts.Boxels, "Boxel", CarParts.Boxel);
-        Slot<BodykitParent>("Bodykits", CarParts.BodyKits, "Bodykit", CarParts.BodyKit);
-        Slot<EnginesParent>("Engines", CarParts.EngineCovers, "Engine", CarParts.EngineCover);
-        Slot<AntensParent>("Antens", CarParts.Antennas, "Anten", CarParts.Antenna);
-        Slot<ExhaustsParent>("Exhausts", CarParts.Exhausts, "Exhaust", CarParts.Exhaust);
+        Slot<SpoilersParent>("Spoilers", PartSlots.Spoiler.VariantCount, "Spoiler", CarParts.Spoiler);
+        Slot<BoxelsParent>("Boxels", PartSlots.Boxel.VariantCount, "Boxel", CarParts.Boxel);
+        Slot<BodykitParent>("Bodykits", PartSlots.Bodykit.VariantCount, "Bodykit", CarParts.BodyKit);
+        Slot<EnginesParent>("Engines", PartSlots.Engine.VariantCount, "Engine", CarParts.EngineCover);
+        Slot<AntensParent>("Antens", PartSlots.Anten.VariantCount, "Anten", CarParts.Antenna);
+        Slot<ExhaustsParent>("Exhausts", PartSlots.Exhaust.VariantCount, "Exhaust", CarParts.Exhaust);
 
         var liveries = Child("Liverys", parts);
         liveries.AddComponent<LiverysParent>();
-        for (var i = 0; i < LiveryTextures.Count; i++)
+        for (var i = 0; i < PartSlots.Livery.VariantCount; i++)
         {
             var livery = Child(LiveryTextures.NameOf(i), liveries, active: false);
             var variant = livery.AddComponent<LiveryVariant>();
@@ -213,10 +214,11 @@ public static class CarFactory
 
         var lights = Child("Lights", parts);
         lights.AddComponent<LightsParent>();
-        for (var i = 0; i < CarParts.HeadlightSets; i++)
+        var lightCount = PartSlots.Light.VariantCount;
+        for (var i = 0; i < lightCount; i++)
         {
             // Each car starts from a different design, so the free set differs from car to car.
-            var design = (i + carIndex) % CarParts.HeadlightSets;
+            var design = (i + carIndex) % lightCount;
             var lamp = Renderer($"Light{i}", lights, CarParts.Headlights(surface, design), [materials.Trim, materials.Reflector, materials.HeadLens, materials.DaytimeLens]);
             lamp.CastShadows = false;
             if (i != 0)

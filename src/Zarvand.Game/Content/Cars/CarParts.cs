@@ -15,14 +15,6 @@ internal static class CarParts
     public const int Lamp = 3;
     public const int Carbon = 4;
 
-    public const int Spoilers = 4;
-    public const int Boxels = 18;
-    public const int BodyKits = 2;
-    public const int EngineCovers = 5;
-    public const int Antennas = 11;
-    public const int Exhausts = 3;
-    public const int HeadlightSets = 4;
-
     public static Mesh Spoiler(BodySurface body, int variant)
     {
         var b = new MeshBuilder();

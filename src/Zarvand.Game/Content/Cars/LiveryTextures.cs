@@ -1,9 +1,10 @@
 using Zarvand.Engine.Rendering;
+using Zarvand.Game.Core;
 
 namespace Zarvand.Game.Content.Cars;
 
 /// <summary>
-/// The 47 livery pictures, laid over the paint by their alpha. A body maps each side of the car to one
+/// The livery pictures, one per variant of the livery slot, laid over the paint by their alpha. A body maps each side of the car to one
 /// half of the picture: its top quarter is the bonnet, roof and boot seen from above (the middle line at
 /// the quarter's top edge), the next quarter the flank from the shoulder down to the sill. Across the
 /// picture runs the car's length, front first on the left side and last on the right side, so that a
@@ -11,8 +12,6 @@ namespace Zarvand.Game.Content.Cars;
 /// </summary>
 public static class LiveryTextures
 {
-    public const int Count = 47;
-
     public const int Size = 512;
 
     // Lengths of a typical car, so that round things stay round on the body.
@@ -20,7 +19,7 @@ public static class LiveryTextures
     private const float FlankHeight = 0.9f;
     private const float HalfWidth = 0.8f;
 
-    private static readonly Lazy<Texture2D>[] cache = [.. Enumerable.Range(0, Count).Select(i => new Lazy<Texture2D>(() => Draw(i)))];
+    private static readonly Lazy<Texture2D>[] cache = [.. Enumerable.Range(0, PartSlots.Livery.VariantCount).Select(i => new Lazy<Texture2D>(() => Draw(i)))];
 
     private static readonly Color white = new(0.96f, 0.96f, 0.96f);
     private static readonly Color black = new(0.05f, 0.05f, 0.06f);
@@ -28,7 +27,7 @@ public static class LiveryTextures
     public static Texture2D Get(int index)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, PartSlots.Livery.VariantCount);
         return cache[index].Value;
     }
 

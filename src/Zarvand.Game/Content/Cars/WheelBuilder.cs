@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zarvand.Engine.Rendering;
+using Zarvand.Game.Core;
 
 namespace Zarvand.Game.Content.Cars;
 
@@ -9,9 +10,6 @@ namespace Zarvand.Game.Content.Cars;
 /// </summary>
 public static class WheelBuilder
 {
-    /// <summary>How many rim styles every wheel carries.</summary>
-    public const int RimCount = 7;
-
     private const int Segments = 18;
 
     /// <summary>Rubber in sub-mesh 0; the barrel inside the rim and the brake disc in sub-mesh 1.</summary>
@@ -54,7 +52,7 @@ public static class WheelBuilder
     public static Mesh Rim(int style, float radius, float width)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(style);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(style, RimCount);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(style, PartSlots.Ring.VariantCount);
         var b = new MeshBuilder();
         var rim = RimRadius(radius);
         var face = width * 0.5f - 0.012f;

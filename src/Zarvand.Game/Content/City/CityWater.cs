@@ -15,7 +15,6 @@ public sealed class CityWater : Behaviour
     /// <summary>Texture units per second the ripples drift.</summary>
     public Vector2 Drift { get; set; } = new(0.03f, 0.018f);
 
-    /// <summary>Runs every frame: moves the ripples on by the frame time.</summary>
     protected override void Update()
     {
         if (Water is null)

@@ -9,7 +9,27 @@ namespace Zarvand.Engine.Tests.UI.Animation;
 
 public sealed class AnimatorTests : IDisposable
 {
+    // States as content registers them: one that slides down and fades out, one that slides aside, one that comes in.
+    private const string SlideDown = "TestsSlideDown";
+    private const string SlideAside = "TestsSlideAside";
+    private const string ComeIn = "TestsComeIn";
+
     private readonly TestGame game = new();
+
+    static AnimatorTests()
+    {
+        AnimatorStates.Register(new AnimatorState(SlideDown, StateVisibility.Hide,
+        [
+            Tween.Position(0f, 0.25f, Vector2.Zero, new Vector2(0f, 40f), Ease.InQuad),
+            Tween.Opacity(0f, 0.25f, 1f, 0f, Ease.InQuad),
+        ]));
+        AnimatorStates.Register(new AnimatorState(SlideAside, StateVisibility.Hide,
+        [
+            Tween.Position(0f, 0.3f, Vector2.Zero, new Vector2(120f, 0f), Ease.InCubic),
+            Tween.Opacity(0f, 0.3f, 1f, 0f, Ease.InQuad),
+        ]));
+        AnimatorStates.Register(new AnimatorState(ComeIn, StateVisibility.Show, [Tween.Opacity(0f, 0.35f, 0f, 1f, Ease.OutQuad)]));
+    }
 
     public void Dispose() => game.Dispose();
 
@@ -23,7 +43,7 @@ public sealed class AnimatorTests : IDisposable
         game.RunFrames(1);
         game.Engine.Time.TimeScale = 0f;
 
-        animator.Play(AnimatorStates.PanelOut);
+        animator.Play(SlideDown);
         game.Advance(1.0);
 
         Assert.Equal(!finishes, animator.IsPlaying);
@@ -31,59 +51,16 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(finishes ? 1f : 0f, animator.NormalizedTime);
     }
 
-    [Theory]
-    [InlineData(AnimatorStates.PanelOut, true, false)]
-    [InlineData(AnimatorStates.PopUpOut, true, false)]
-    [InlineData(AnimatorStates.CusUiOut, true, false)]
-    [InlineData(AnimatorStates.CusUiIn, false, true)]
-    [InlineData(AnimatorStates.NotHaveMoney, false, false)]
-    [InlineData(AnimatorStates.NotEnoughMoney, false, false)]
-    public void BuiltInStatesEndShownOrHiddenAtTheirRestingPose(string state, bool startsShown, bool endsShown)
-    {
-        var animator = game.Create<Animator>("Panel");
-        animator.Transform.LocalPosition = new Vector3(5f, 7f, 0f);
-        animator.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-        animator.GameObject.SetActive(startsShown);
-        game.RunFrames(1);
-        var finished = new List<string>();
-        animator.StateFinished.AddListener(finished.Add);
-
-        animator.Play(state);
-        Assert.True(animator.GameObject.ActiveSelf);
-        game.Advance(3.0);
-
-        Assert.Equal(endsShown, animator.GameObject.ActiveSelf);
-        Assert.Equal([state], finished);
-        Assert.Equal(new Vector3(5f, 7f, 0f), animator.Transform.LocalPosition);
-        Assert.Equal(new Vector3(2f, 2f, 1f), animator.Transform.LocalScale);
-        Assert.Equal(1f, animator.GetComponent<CanvasGroup>()!.Alpha);
-    }
-
-    [Fact]
-    public void PanelOutSlidesAndFadesBeforeItHides()
-    {
-        var animator = game.Create<Animator>("Panel");
-        game.RunFrames(1);
-
-        animator.Play(AnimatorStates.PanelOut);
-        game.Advance(0.125);
-
-        var group = animator.GetComponent<CanvasGroup>()!;
-        Assert.True(animator.GameObject.ActiveSelf);
-        Assert.InRange(group.Alpha, 0.2f, 0.95f);
-        Assert.InRange(animator.Transform.LocalPosition.Y, 1f, AnimatorStates.SlideDistance - 1f);
-    }
-
     [Fact]
     public void PlayingAStateAgainRestartsItFromTheRestingPose()
     {
         var animator = game.Create<Animator>("Panel");
         game.RunFrames(1);
-        animator.Play(AnimatorStates.CusUiOut);
+        animator.Play(SlideAside);
         game.Advance(0.2);
         Assert.True(animator.Transform.LocalPosition.X > 10f);
 
-        animator.Play(AnimatorStates.CusUiOut);
+        animator.Play(SlideAside);
 
         Assert.Equal(0f, animator.NormalizedTime);
         Assert.Equal(Vector3.Zero, animator.Transform.LocalPosition);
@@ -95,38 +72,13 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void NotEnoughMoneyShakesSideToSideHoldsAndReturnsToWhereItStarted()
-    {
-        var animator = game.Create<Animator>("NoMoney");
-        animator.Transform.LocalPosition = new Vector3(100f, 50f, 0f);
-        animator.GameObject.SetActive(false);
-        game.RunFrames(1);
-
-        animator.Play(AnimatorStates.NotEnoughMoney);
-        var xs = new List<float>();
-        game.RunUntil(() =>
-        {
-            xs.Add(animator.Transform.LocalPosition.X);
-            Assert.Equal(50f, animator.Transform.LocalPosition.Y);
-            return !animator.IsPlaying;
-        }, 400);
-
-        Assert.Contains(xs, x => x > 105f);
-        Assert.Contains(xs, x => x < 95f);
-        var heldFrames = xs.Count(x => x == 100f);
-        Assert.InRange(heldFrames / 60f, 1.5f, 2.1f);
-        Assert.Equal(new Vector3(100f, 50f, 0f), animator.Transform.LocalPosition);
-        Assert.False(animator.GameObject.ActiveSelf);
-    }
-
-    [Fact]
     public void AnimatorsMoveAfterUpdateAndBeforeLateUpdate()
     {
         var animator = game.Create<Animator>("Panel");
         var probe = animator.GameObject.AddComponent<PoseProbe>();
         game.RunFrames(1);
 
-        animator.Play(AnimatorStates.CusUiOut);
+        animator.Play(SlideAside);
         game.RunFrames(1);
 
         Assert.Equal(0f, probe.InUpdate);
@@ -138,7 +90,7 @@ public sealed class AnimatorTests : IDisposable
     {
         var animator = game.Create<Animator>("Panel");
         game.RunFrames(1);
-        animator.Play(AnimatorStates.PanelOut);
+        animator.Play(SlideDown);
         animator.Enabled = false;
         game.Advance(1.0);
         Assert.Equal(0f, animator.NormalizedTime);
@@ -155,7 +107,7 @@ public sealed class AnimatorTests : IDisposable
     {
         var animator = game.Create<Animator>("Panel");
         game.RunFrames(1);
-        animator.Play(AnimatorStates.CusUiOut);
+        animator.Play(SlideAside);
         game.Advance(0.15);
 
         animator.GameObject.SetActive(false);
@@ -209,7 +161,7 @@ public sealed class AnimatorTests : IDisposable
         var finished = 0;
         animator.StateFinished.AddListener(_ => finished++);
 
-        animator.Play(AnimatorStates.CusUiIn);
+        animator.Play(ComeIn);
 
         Assert.Equal(1, finished);
         Assert.True(animator.GameObject.ActiveSelf);

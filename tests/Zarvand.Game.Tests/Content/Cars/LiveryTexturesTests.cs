@@ -1,5 +1,6 @@
 using Zarvand.Engine.Rendering;
 using Zarvand.Game.Content.Cars;
+using Zarvand.Game.Core;
 
 namespace Zarvand.Game.Tests.Content.Cars;
 
@@ -9,7 +10,7 @@ public sealed class LiveryTexturesTests
     public void TheFortySevenLiveriesAreAllDifferentAndEachDrawsSomething()
     {
         var hashes = new HashSet<ulong>();
-        for (var i = 0; i < LiveryTextures.Count; i++)
+        for (var i = 0; i < PartSlots.Livery.VariantCount; i++)
         {
             var t = LiveryTextures.Get(i);
             Assert.Equal(LiveryTextures.Size, t.Width);
@@ -22,7 +23,7 @@ public sealed class LiveryTexturesTests
     [Fact]
     public void EveryLiveryLeavesTheCornerThatPlainPartsSampleClear()
     {
-        for (var i = 0; i < LiveryTextures.Count; i++)
+        for (var i = 0; i < PartSlots.Livery.VariantCount; i++)
         {
             var t = LiveryTextures.Get(i);
             Assert.Equal(0, t.GetPixel(t.Width / 2, t.Height - 1).A);
@@ -34,7 +35,7 @@ public sealed class LiveryTexturesTests
     {
         Assert.Same(LiveryTextures.Get(12), LiveryTextures.Get(12));
         Assert.False(LiveryTextures.Get(12).Repeat);
-        Assert.Throws<ArgumentOutOfRangeException>(() => LiveryTextures.Get(LiveryTextures.Count));
+        Assert.Throws<ArgumentOutOfRangeException>(() => LiveryTextures.Get(PartSlots.Livery.VariantCount));
     }
 
     private static ulong Hash(Texture2D t)

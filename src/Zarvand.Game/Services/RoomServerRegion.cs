@@ -1,4 +1,4 @@
-namespace Zarvand.Engine.Configuration;
+namespace Zarvand.Game.Services;
 
 /// <summary>One region of the room service: its name as players pick it and the server's "host:port".</summary>
 public sealed record RoomServerRegion(string Name, string Address)

@@ -1,0 +1,69 @@
+using System.Net.Mail;
+using Zarvand.Engine.Configuration;
+
+namespace Zarvand.Game.Services;
+
+/// <summary>
+/// The game's deployment settings, each with the value that points at this computer. Names are the same in
+/// settings.json and in <c>--set name=value</c>; see <see cref="SettingKey"/> for the environment variables.
+/// </summary>
+public static class SettingKeys
+{
+    /// <summary>Room-service regions, "name=host:port" entries joined by ","; settings.json may also give an array of {"name", "address"}.</summary>
+    public static SettingKey RoomServers { get; } = new("roomServers", "local=127.0.0.1:5055", text => RoomServerRegion.ParseList(text, out var problem) is null ? problem : null);
+
+    public static SettingKey RealtimeAppId { get; } = new("realtimeAppId", "zarvand-local-realtime", NotEmpty);
+
+    public static SettingKey ChatAppId { get; } = new("chatAppId", "zarvand-local-chat", NotEmpty);
+
+    public static SettingKey VoiceAppId { get; } = new("voiceAppId", "zarvand-local-voice", NotEmpty);
+
+    /// <summary>Base address of the news feed; the feed file and its images sit under it.</summary>
+    public static SettingKey NewsUrl { get; } = new("newsUrl", "http://127.0.0.1:5080/", WebAddress);
+
+    public static SettingKey LikesUrl { get; } = new("likesUrl", "http://127.0.0.1:5080/save.php", WebAddress);
+
+    public static SettingKey UpdateConfigUrl { get; } = new("updateConfigUrl", "http://127.0.0.1:5080/UpdateConfig.json", WebAddress);
+
+    public static SettingKey SupportMail { get; } = new("supportMail", "support@localhost", text => MailAddress.TryCreate(text, out _) ? null : $"'{text}' is not a mail address");
+
+    public static SettingKey StorePageUrl { get; } = new("storePageUrl", "http://127.0.0.1:5080/store", Link);
+
+    public static SettingKey PackageId { get; } = new("packageId", "ir.zarvand.game", NotEmpty);
+
+    public static SettingKey InstagramUrl { get; } = new("instagramUrl", "http://127.0.0.1:5080/instagram", Link);
+
+    public static SettingKey TelegramUrl { get; } = new("telegramUrl", "http://127.0.0.1:5080/telegram", Link);
+
+    public static SettingKey WebsiteUrl { get; } = new("websiteUrl", "http://127.0.0.1:5080/", Link);
+
+    /// <summary>Advertising keys; an empty value turns that kind of ad off.</summary>
+    public static SettingKey AdAppKey { get; } = new("adAppKey", "local-app");
+
+    public static SettingKey AdRewardedZone { get; } = new("adRewardedZone", "local-rewarded");
+
+    public static SettingKey AdBannerZone { get; } = new("adBannerZone", "local-banner");
+
+    public static SettingKey Version { get; } = new("version", "0.1.0", NotEmpty);
+
+    public static IReadOnlyList<SettingKey> All { get; } =
+    [
+        RoomServers, RealtimeAppId, ChatAppId, VoiceAppId,
+        NewsUrl, LikesUrl, UpdateConfigUrl, SupportMail, StorePageUrl, PackageId,
+        InstagramUrl, TelegramUrl, WebsiteUrl,
+        AdAppKey, AdRewardedZone, AdBannerZone, Version,
+    ];
+
+    private static string? NotEmpty(string text) => text.Length == 0 ? "it is empty" : null;
+
+    private static string? WebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var web) && (web.Scheme == Uri.UriSchemeHttp || web.Scheme == Uri.UriSchemeHttps)
+            ? null
+            : $"'{text}' is not an http or https address";
+
+    // A bare path would read as a file address on Unix; links must name their scheme.
+    private static string? Link(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var link) && !link.IsFile && !link.IsUnc
+            ? null
+            : $"'{text}' is not an absolute link";
+}

@@ -1,0 +1,90 @@
+namespace Zarvand.Multiplayer.Server;
+
+/// <summary>
+/// A <see cref="RoomServer"/> on a thread of its own: the standalone server runs one, and so does
+/// the game when its server is this computer and nothing answers there.
+/// </summary>
+public sealed class RoomServiceHost : IDisposable
+{
+    private const int IdleWaitMilliseconds = 1;
+    private const double SnapshotSeconds = 0.25;
+
+    private readonly RoomServer server;
+    private readonly Action<string> log;
+    private readonly Thread thread;
+    private readonly Lock gate = new();
+    private ServerStatistics statistics;
+    private volatile bool stopping;
+
+    private RoomServiceHost(RoomServer server, Action<string> log)
+    {
+        this.server = server;
+        this.log = log;
+        statistics = server.Statistics();
+        thread = new Thread(Run) { IsBackground = true, Name = "Room service" };
+    }
+
+    /// <summary>The port it listens on.</summary>
+    public int Port { get; private set; }
+
+    /// <summary>The counters as of a quarter of a second ago at most.</summary>
+    public ServerStatistics Statistics
+    {
+        get
+        {
+            lock (gate)
+                return statistics;
+        }
+    }
+
+    /// <summary>Opens the port on the calling thread, so a port in use throws here, then serves on its own thread.</summary>
+    public static RoomServiceHost Start(RoomServerSettings settings, Action<string>? log = null, TimeProvider? time = null)
+    {
+        log ??= _ => { };
+        var server = new RoomServer(settings, time, log);
+        server.Start();
+        var host = new RoomServiceHost(server, log) { Port = server.Port };
+        host.thread.Start();
+        return host;
+    }
+
+    /// <summary>Tells the clients, closes the port and waits for the thread to end.</summary>
+    public void Dispose()
+    {
+        if (stopping)
+            return;
+        stopping = true;
+        thread.Join();
+    }
+
+    private void Run()
+    {
+        var snapshotDue = 0L;
+        while (!stopping)
+        {
+            var busy = false;
+            try
+            {
+                busy = server.Poll();
+                if (Environment.TickCount64 >= snapshotDue)
+                {
+                    snapshotDue = Environment.TickCount64 + (long)(SnapshotSeconds * 1000);
+                    var now = server.Statistics();
+                    lock (gate)
+                        statistics = now;
+                }
+            }
+            catch (Exception e)
+            {
+                // One bad turn must not end the service for everyone on it.
+                log($"Room service error: {e}");
+            }
+            // A busy server goes straight round; an idle one waits for the next packets.
+            if (!busy)
+                Thread.Sleep(IdleWaitMilliseconds);
+        }
+        server.Stop();
+        lock (gate)
+            statistics = server.Statistics();
+    }
+}

@@ -1,0 +1,29 @@
+using Zarvand.Server;
+
+var options = ServerOptions.Parse(args, Console.Error, Environment.CurrentDirectory);
+if (options is null)
+    return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
+
+static void Log(string name, string line) =>
+    Console.WriteLine($"{TimeProvider.System.GetLocalNow():yyyy-MM-dd HH:mm:ss} [{name}] {line}");
+
+using var stop = new StopSignal();
+// Each service of the process is one host; the web services join this list the same way.
+IServerHost[] hosts =
+[
+    new RoomServiceNode(options.Rooms, line => Log("rooms", line)),
+];
+
+foreach (var host in hosts)
+    await host.StartAsync(stop.Token);
+
+while (!await stop.WaitAsync(options.StatusInterval))
+{
+    foreach (var host in hosts)
+        Log(host.Name, host.StatusLine());
+}
+
+foreach (var host in hosts.Reverse())
+    await host.StopAsync();
+Log("server", "Stopped.");
+return 0;
