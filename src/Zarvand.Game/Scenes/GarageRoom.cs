@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Rendering;
+using Zarvand.Game.Content.City;
 
 namespace Zarvand.Game.Scenes;
 
@@ -62,53 +63,56 @@ internal static class GarageRoom
 
     /// <summary>
     /// Panelled walls all round but the back, where the backdrop picture shows, a glowing strip along their
-    /// foot, and light panels in the ceiling round the big light box.
+    /// foot, and light panels in the ceiling round the big light box: two meshes, the lit surfaces and the
+    /// glowing ones, each colour in its vertices.
     /// </summary>
     private static void Walls()
     {
-        // Lit panels from behind, as a showroom's walls are: the room's lights are overhead and would leave them black.
-        var wall = new Material(Shader.Lit) { Name = "Garage wall", Color = new Color(0.3f, 0.305f, 0.33f) };
-        wall.SetFloat("_Glossiness", 0.25f);
-        wall.SetFloat("_Intensity", 0.9f);
-        var ceiling = new Material(Shader.Lit) { Name = "Garage ceiling", Color = new Color(0.1f, 0.105f, 0.12f) };
-        var seam = new Material(Shader.Lit) { Name = "Garage wall seam", Color = new Color(0.14f, 0.145f, 0.16f) };
-        seam.SetFloat("_Intensity", 0.9f);
-        var glow = new Material(Shader.Unlit) { Name = "Garage strip", Color = new Color(0.55f, 0.68f, 0.95f) };
-        glow.SetFloat("_Intensity", 1f);
-        var box = new Material(Shader.Unlit) { Name = "Garage light box", Color = new Color(0.92f, 0.93f, 0.96f) };
-        box.SetFloat("_Intensity", 1f);
-
+        var panel = new Color(0.3f, 0.305f, 0.33f);
+        var seam = new Color(0.14f, 0.145f, 0.16f);
+        var strip = new Color(0.55f, 0.68f, 0.95f);
+        var light = new Color(0.92f, 0.93f, 0.96f);
+        var surfaces = new MeshBuilder();
+        var glows = new MeshBuilder();
         foreach (var side in new[] { -1f, 1f })
         {
             var x = side * HalfWidth;
-            Box(side < 0 ? "Left Wall" : "Right Wall", new Vector3(x, Height * 0.5f, 0), new Vector3(0.3f, Height, HalfDepth * 2f), wall);
+            MeshBatch.Box(surfaces, new Vector3(x, Height * 0.5f, 0), new Vector3(0.3f, Height, HalfDepth * 2f), panel);
             var face = x - side * 0.16f;
             for (var z = -HalfDepth + PanelWidth; z < HalfDepth - 0.1f; z += PanelWidth)
-                Box("Wall Seam", new Vector3(face, Height * 0.5f, z), new Vector3(0.02f, Height, 0.03f), seam);
-            Box("Wall Strip", new Vector3(face, StripHeight, 0), new Vector3(0.03f, 0.05f, HalfDepth * 2f), glow);
+                MeshBatch.Box(surfaces, new Vector3(face, Height * 0.5f, z), new Vector3(0.02f, Height, 0.03f), seam);
+            MeshBatch.Box(glows, new Vector3(face, StripHeight, 0), new Vector3(0.03f, 0.05f, HalfDepth * 2f), strip);
         }
         // The front wall stands behind the camera as it first looks; the back is open.
-        Box("Front Wall", new Vector3(0, Height * 0.5f, -HalfDepth), new Vector3(HalfWidth * 2f, Height, 0.3f), wall);
+        MeshBatch.Box(surfaces, new Vector3(0, Height * 0.5f, -HalfDepth), new Vector3(HalfWidth * 2f, Height, 0.3f), panel);
         for (var x = -HalfWidth + PanelWidth; x < HalfWidth - 0.1f; x += PanelWidth)
-            Box("Wall Seam", new Vector3(x, Height * 0.5f, -HalfDepth + 0.16f), new Vector3(0.03f, Height, 0.02f), seam);
-        Box("Wall Strip", new Vector3(0, StripHeight, -HalfDepth + 0.16f), new Vector3(HalfWidth * 2f, 0.05f, 0.03f), glow);
+            MeshBatch.Box(surfaces, new Vector3(x, Height * 0.5f, -HalfDepth + 0.16f), new Vector3(0.03f, Height, 0.02f), seam);
+        MeshBatch.Box(glows, new Vector3(0, StripHeight, -HalfDepth + 0.16f), new Vector3(HalfWidth * 2f, 0.05f, 0.03f), strip);
 
-        Box("Ceiling", new Vector3(0, Height, 0), new Vector3(HalfWidth * 2f, 0.2f, HalfDepth * 2f), ceiling);
-        Box("Light Box", new Vector3(0, Height - 0.12f, 0), new Vector3(3.6f, 0.04f, 5f), box);
+        MeshBatch.Box(surfaces, new Vector3(0, Height, 0), new Vector3(HalfWidth * 2f, 0.2f, HalfDepth * 2f), new Color(0.1f, 0.105f, 0.12f));
+        MeshBatch.Box(glows, new Vector3(0, Height - 0.12f, 0), new Vector3(3.6f, 0.04f, 5f), light);
         foreach (var x in new[] { -5.5f, 5.5f })
         {
             foreach (var z in new[] { -4.5f, 0f, 4.5f })
-                Box("Ceiling Panel", new Vector3(x, Height - 0.11f, z), new Vector3(1.2f, 0.03f, 2.4f), box);
+                MeshBatch.Box(glows, new Vector3(x, Height - 0.11f, z), new Vector3(1.2f, 0.03f, 2.4f), light);
         }
+
+        // Lit from behind, as a showroom's panels are: the room's lights are overhead and would leave them black.
+        var walls = new Material(Shader.Lit) { Name = "Garage walls" };
+        walls.SetFloat("_Glossiness", 0.25f);
+        walls.SetFloat("_Intensity", 0.9f);
+        Mesh("Walls", surfaces.ToMesh("Garage walls"), walls);
+        var lamps = new Material(Shader.Unlit) { Name = "Garage lights" };
+        lamps.SetFloat("_Intensity", 1f);
+        Mesh("Lights", glows.ToMesh("Garage lights"), lamps);
     }
 
-    private static void Box(string name, Vector3 at, Vector3 size, Material material)
+    private static void Mesh(string name, Mesh mesh, Material material)
     {
         var renderer = new GameObject(name).AddComponent<MeshRenderer>();
-        renderer.Mesh = Primitives.Cube(size);
+        renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
         renderer.CastShadows = false;
-        renderer.Transform.Position = at;
     }
 
     private static void Lights()

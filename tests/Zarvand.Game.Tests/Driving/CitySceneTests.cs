@@ -23,10 +23,10 @@ public sealed class CitySceneTests
         game.RunFrames(1);
         Assert.NotNull(car.GetComponentInChildren<ClockDisplay>());
 
-        Press(game, Key.Escape);
+        game.Tap(Key.Escape);
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(game.Engine.Objects.Find("Pause Panel")!.ActiveSelf);
-        Press(game, Key.Escape);
+        game.Tap(Key.Escape);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Null(game.Engine.Objects.Find("Pause Panel"));
     }
@@ -54,7 +54,7 @@ public sealed class CitySceneTests
         Assert.Same(car.Transform, arrow.Transform.Parent);
         Assert.False(arrow.Transform.GetChild(0).GameObject.ActiveSelf);
 
-        Press(game, Key.Escape);
+        game.Tap(Key.Escape);
         game.Click(game.Named("Guide Arrow Switch"));
         game.Click(game.Named("Driver Switch"));
         game.Click(game.Named("Frame Rate Switch"));
@@ -65,16 +65,5 @@ public sealed class CitySceneTests
         Assert.Equal(1, game.Store.GetInt(UICharacterToggle.PREF_KEY));
         Assert.True(game.Engine.Objects.FindFirstObjectByType<Zarvand.Game.Services.FPSDisplay>(includeInactive: true)!.Enabled);
         Assert.Equal(1, game.Store.GetInt(Zarvand.Game.Services.FPSDisplay.ShowKey));
-    }
-
-    private static void Press(TestGame game, Key key)
-    {
-        var input = game.Engine.Input;
-        input.BeginFrame();
-        input.SetKey(key, true);
-        game.RunFrames(1);
-        input.BeginFrame();
-        input.SetKey(key, false);
-        game.RunFrames(1);
     }
 }

@@ -144,24 +144,13 @@ public sealed class StartupFlowTests : IDisposable
         Open(SceneNames.Startup);
         var intro = Find<IntroManager>();
 
-        Tap(Key.PageDown);
+        game.Tap(Key.PageDown);
         Assert.InRange(intro.rulesScroll!.VerticalNormalizedPosition, 0.05f, 0.99f);
-        Tap(Key.End);
+        game.Tap(Key.End);
         Assert.InRange(intro.rulesScroll.VerticalNormalizedPosition, 0f, 1e-4f);
         game.Click(intro.acceptToggle!.RectTransform);
 
         Assert.True(intro.acceptToggle.IsOn);
-    }
-
-    private void Tap(Key key)
-    {
-        var input = game.Engine.Input;
-        input.BeginFrame();
-        input.SetKey(key, true);
-        game.RunFrames(1);
-        input.BeginFrame();
-        input.SetKey(key, false);
-        game.RunFrames(1);
     }
 
     private void Open(string scene)
