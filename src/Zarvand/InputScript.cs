@@ -53,8 +53,7 @@ public sealed class InputScript
                 "press" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "hold" or "release" when Enum.TryParse<Key>(rest, ignoreCase: true, out var key) && key != Key.None => new Step(verb, (int)key, default, "", line),
                 "report" or "await-car" or "quit" when rest.Length == 0 => new Step(verb, 0, default, "", line),
-                "screenshot" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
-                "type" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
+                "screenshot" or "type" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "place-traffic" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var ahead) => new Step(verb, 0, new Vector2(ahead, 0f), "", line),
                 _ => throw new FormatException($"Line {number} of the input script is not a step: '{line}'."),
             });
@@ -151,7 +150,7 @@ public sealed class InputScript
                 engine.RenderPasses.AddScreen(shot, int.MaxValue);
                 break;
             case "type":
-                // Into whatever field has the keyboard, in one frame.
+                // Into the focused text field, as the window's typed characters would come.
                 foreach (var rune in step.Name.EnumerateRunes())
                     engine.Input.AddTyped(rune.Value);
                 break;

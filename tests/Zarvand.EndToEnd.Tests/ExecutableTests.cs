@@ -41,7 +41,10 @@ public class ExecutableTests
     {
         using var game = new GameProcess();
 
-        var exit = game.Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, "--frames", "5");
+        game.Environment["DISPLAY"] = display;
+        game.Environment["WAYLAND_DISPLAY"] = null;
+
+        var exit = game.Run("--frames", "5");
 
         Assert.Equal(3, exit);
         var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);

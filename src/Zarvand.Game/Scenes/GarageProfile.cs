@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zarvand.Engine.Hosting;
+using Zarvand.Engine.Objects;
 using Zarvand.Engine.Rendering;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Animation;
@@ -11,34 +12,34 @@ using Zarvand.Game.Services;
 namespace Zarvand.Game.Scenes;
 
 /// <summary>
-/// The player's corner of the garage, down the left under the balance: the profile with its picture and the
-/// registered name (a tap on it asks for the name again), the device's battery and network, the card that asks
-/// a new player's name, and the link button that pays once for opening the game's page.
+/// The player's part of the garage: at the top beside the balance, the profile with its picture, the registered
+/// name (a tap on it asks for the name again) and the device's battery and network; under it, beside the left
+/// column, the card that asks a new player's name and the link button that pays once for opening the game's page.
 /// </summary>
 internal static class GarageProfile
 {
-    public const float Width = 280f;
-    private const float Top = GarageTopPanel.Margin + GarageTopPanel.Height + 44f;
-    private const float ProfileHeight = 72f;
+    public const float Width = 240f;
+    private const float Left = GarageTopPanel.Margin + GarageTopPanel.BalanceWidth + Theme.Spacing;
     private const float Picture = 48f;
 
-    public static void Build(RectTransform root)
+    /// <summary>Builds it into the garage's canvas; answers the column under the profile, which hides while browsing.</summary>
+    public static GameObject Build(RectTransform root)
     {
-        var column = root.AddChild("Player").Place(Anchor.TopLeft, new Vector2(GarageTopPanel.Margin, Top), new Vector2(Width, 420f));
+        var names = root.GameObject.AddComponent<NameManager>();
+        var profile = UiFactory.Panel(root, "Profile").Place(Anchor.TopLeft, new Vector2(Left, GarageTopPanel.Margin), new Vector2(Width, GarageTopPanel.Height));
+        Profile(profile, names);
+
+        var column = root.AddChild("Player").Place(Anchor.TopLeft, new Vector2(GarageExtrasPanel.Width + GarageTopPanel.Margin + Theme.Spacing, GarageMenu.Top), new Vector2(Width, 260f));
         var layout = column.GameObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = Theme.Spacing;
         layout.ChildForceExpandWidth = true;
-
-        var names = column.GameObject.AddComponent<NameManager>();
-        Profile(column, names);
         NameCard(column, names);
         LinkButton(column);
+        return column.GameObject;
     }
 
-    private static void Profile(RectTransform column, NameManager names)
+    private static void Profile(RectTransform profile, NameManager names)
     {
-        var profile = UiFactory.Panel(column, "Profile");
-        profile.GameObject.AddComponent<LayoutElement>().PreferredHeight = ProfileHeight;
         var button = profile.GameObject.AddComponent<Button>();
         button.TargetGraphic = profile.GetComponent<Image>();
         button.PressScale = Theme.PressedScale;

@@ -7,6 +7,7 @@ using Zarvand.Engine.Scenes;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Theming;
+using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
@@ -78,13 +79,40 @@ public static class GarageScene
     private static void Screens(GarageManager garage)
     {
         var root = UiFactory.Canvas("Garage").RectTransform;
+        var services = new GarageServices();
         GarageTopPanel.Build(root, garage);
-        var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage));
+        GameObject? maintenance = null;
+        var screens = new Dictionary<string, Func<RectTransform, Button>>
+        {
+            [GarageSceneTexts.Maintenance] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Maintenance, () => OpenScreen(garage, maintenance!, GarageMaintenance.Open)),
+            [GarageServiceTexts.News] = services.NewsButton,
+        };
+        var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), screens);
         garage.topObjects = [startPanel.GameObject];
+        maintenance = GarageMaintenance.Build(root, () => CloseScreen(garage, maintenance!));
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         GarageCarStrip.Build(strip, garage);
-        GarageProfile.Build(root);
+        garage.topObjects = [.. garage.topObjects, GarageProfile.Build(root)];
+        services.Column(root, garage);
         GaragePopUps.Build(root, garage);
+        services.PopUps(root, garage);
+    }
+
+    /// <summary>A screen over the garage in place of the menu and the way into the city.</summary>
+    private static void OpenScreen(GarageManager garage, GameObject screen, Action<GameObject, GarageManager> open)
+    {
+        garage.menu?.SetActive(false);
+        foreach (var top in garage.topObjects)
+            top.SetActive(false);
+        open(screen, garage);
+    }
+
+    private static void CloseScreen(GarageManager garage, GameObject screen)
+    {
+        screen.SetActive(false);
+        garage.menu?.SetActive(true);
+        foreach (var top in garage.topObjects)
+            top.SetActive(true);
     }
 
     private static void OpenBrowser(GarageManager garage)

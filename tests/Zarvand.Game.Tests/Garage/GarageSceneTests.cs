@@ -69,8 +69,11 @@ public sealed class GarageSceneTests : IDisposable
             .Where(f => f.FieldType.IsClass && f.FieldType != typeof(string) && f.GetValue(garage) is null)
             .Select(f => f.Name);
         Assert.Empty(unset);
-        var soon = game.Engine.Objects.FindObjectsByType<Button>().Where(b => b.GetComponentInChildren<RtlText>()?.Value is { } label && GarageSceneTexts.LaterScreens.Contains(label));
-        Assert.Equal(GarageSceneTexts.LaterScreens.Length, soon.Count(b => !b.Interactable));
+        var screens = game.Engine.Objects.FindObjectsByType<Button>().Where(b => b.GetComponentInChildren<RtlText>()?.Value is { } label && GarageSceneTexts.LaterScreens.Contains(label)).ToList();
+        // The screens that are there open; every one still to come waits, greyed.
+        string[] open = [GarageSceneTexts.Maintenance, GarageServiceTexts.News];
+        Assert.Equal(open.Order(), screens.Where(b => b.Interactable).Select(b => b.GetComponentInChildren<RtlText>()!.Value).Order());
+        Assert.Equal(GarageSceneTexts.LaterScreens.Length - open.Length, screens.Count(b => !b.Interactable));
     }
 
     [Fact]
@@ -120,7 +123,7 @@ public sealed class GarageSceneTests : IDisposable
         game.Engine.ScreenSize = new System.Numerics.Vector2(width, height);
         var screen = new Rect(0f, 0f, width, height);
 
-        Apart(screen, "Top Panel", "Balance", "Menu", "Start Game", "Classic Note", "Player");
+        Apart(screen, "Top Panel", "Balance", "Menu", "Start Game", "Classic Note", "Profile", "Player");
         Click("Car Browser");
         Apart(screen, "Top Panel", "Balance", "Car Card", "Car Strip");
         Garage.ChangeCar(27);
