@@ -14,9 +14,12 @@ internal static class DriverModel
 {
     public const string Name = "Driver";
 
-    private static readonly Material Shirt = new(Shader.Lit) { Name = "Driver shirt", Color = new Color(0.18f, 0.3f, 0.52f) };
-    private static readonly Material Skin = new(Shader.Lit) { Name = "Driver skin", Color = new Color(0.78f, 0.6f, 0.47f) };
-    private static readonly Material Hair = new(Shader.Lit) { Name = "Driver hair", Color = new Color(0.09f, 0.07f, 0.06f) };
+    private static readonly Color Shirt = new(0.18f, 0.3f, 0.52f);
+    private static readonly Color Skin = new(0.78f, 0.6f, 0.47f);
+    private static readonly Color Hair = new(0.09f, 0.07f, 0.06f);
+
+    // One for every driver, its colours in the vertices: a figure is two draws, the body and the hands.
+    private static readonly Material Figure = new(Shader.Lit) { Name = "Driver" };
 
     // The hands hold the wheel at ten to two.
     private const float HandAngle = 60f * MathF.PI / 180f;
@@ -45,7 +48,7 @@ internal static class DriverModel
             PartShapes.Append(hands, Primitives.Sphere(0.04f, 8, 6), Matrix4x4.CreateTranslation(at), 0);
             grip[i] = Vector3.Transform(at, column.Transform.LocalRotation) + cabin.Wheel.Translation;
         }
-        Renderer(steering, hands.ToMesh("Driver hands"), [Skin]);
+        Renderer(steering, PartShapes.Painted(hands, "Driver hands", [Skin]));
 
         var seat = cabin.DriverSeat;
         var body = new MeshBuilder();
@@ -62,8 +65,7 @@ internal static class DriverModel
         }
         PartShapes.Append(body, Primitives.Sphere(0.1f, 12, 8), Matrix4x4.CreateTranslation(seat + new Vector3(0f, 0.88f, 0.2f)), 1);
         PartShapes.Append(body, Primitives.Sphere(0.105f, 12, 8), Matrix4x4.CreateScale(1f, 0.6f, 1f) * Matrix4x4.CreateTranslation(seat + new Vector3(0f, 0.94f, 0.22f)), 2);
-        var figure = Renderer(driver, body.ToMesh("Driver"), [Shirt, Skin, Hair]);
-        figure.CastShadows = false;
+        Renderer(driver, PartShapes.Painted(body, "Driver", [Shirt, Skin, Hair]));
 
         var animator = driver.AddComponent<DriverFigure>();
         animator.SteeringWheel = steering.Transform;
@@ -72,12 +74,11 @@ internal static class DriverModel
         controller.driverSteeringParameter = animator.SteeringParameter;
     }
 
-    private static MeshRenderer Renderer(GameObject go, Mesh mesh, Material[] materials)
+    private static void Renderer(GameObject go, Mesh mesh)
     {
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.SharedMaterials = materials;
+        renderer.SharedMaterial = Figure;
         renderer.CastShadows = false;
-        return renderer;
     }
 }
