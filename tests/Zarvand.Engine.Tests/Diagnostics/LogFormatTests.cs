@@ -23,7 +23,7 @@ public partial class LogFormatTests
         try
         {
             var path = Path.Combine(folder, "zarvand.log");
-            using (var sink = new FileLogSink(path))
+            using (var sink = FileLogSink.TryOpen(path, out _)!)
             {
                 sink.Write(new LogLine(LogLevel.Info, "one"));
                 sink.Write(new LogLine(LogLevel.Error, "two"));
