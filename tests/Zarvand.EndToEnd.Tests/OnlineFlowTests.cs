@@ -160,7 +160,7 @@ public partial class OnlineFlowTests
         return string.Create(CultureInfo.InvariantCulture, $"spoiler {spoiler}, rim {rim}, paint {rgb[0]} {rgb[1]} {rgb[2]}");
     }
 
-    private static int FreeUdpPort()
+    internal static int FreeUdpPort()
     {
         using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;

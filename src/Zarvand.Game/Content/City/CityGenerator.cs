@@ -37,11 +37,11 @@ public static class CityGenerator
         int[] inner = [5, 6, 9, 10];
         var roads = new CityRoads(inner[random.Range(0, inner.Length)]);
         var roadBatch = new MeshBatch();
-        var lampBatch = new MeshBatch();
-        roads.Build(roadBatch, materials, lampBatch, lights, root.Transform);
+        roads.Build(roadBatch, materials, lights, root.Transform);
         var made = roadBatch.Flush(root.Transform, "Roads", castShadows: false);
         StaticCollider(made[materials.Asphalt], "Road");
-        lampBatch.Flush(root.Transform, "Street Lamps");
+        // The roundabout's island.
+        StaticCollider(made[materials.Concrete], "Default");
         city.Roads = roads.Graph;
 
         var blocks = Enumerable.Range(0, 9).ToList();
@@ -115,6 +115,15 @@ public static class CityGenerator
             wall.Transform.Position = at;
             wall.AddComponent<BoxCollider>().Size = size;
         }
+    }
+
+    /// <summary>An empty object at <paramref name="at"/> under <paramref name="parent"/>, for a collider that stands for part of a batched mesh.</summary>
+    internal static GameObject Solid(Transform parent, string name, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = at;
+        return go;
     }
 
     private static void StaticCollider(GameObject go, string layer, PhysicsMaterial? surface = null)
@@ -226,7 +235,7 @@ public static class CityGenerator
                 b.AddQuad(a, a + cells + 1, a + cells + 2, a + 1);
             }
         }
-        Fence(batch[m.Metal], batch[m.Bark], min + new Vector3(1.5f, 0, 1.5f), max - new Vector3(1.5f, 0, 1.5f), gap: 12f);
+        Fence(batch[m.Metal], batch[m.Bark], block.Transform, min + new Vector3(1.5f, 0, 1.5f), max - new Vector3(1.5f, 0, 1.5f), gap: 12f);
         city.DirtCenter = (min + max) * 0.5f;
         var made = batch.Flush(block.Transform, "Dirt");
         StaticCollider(made[m.Dirt], "Road", CitySurfaces.Dirt);
@@ -245,7 +254,7 @@ public static class CityGenerator
         {
             var a = t * MathF.Tau / 16 + random.Range(-0.15f, 0.15f);
             var p = centre + new Vector3(MathF.Cos(a) * random.Range(20f, 23f), Kerb, MathF.Sin(a) * random.Range(15.5f, 21f));
-            Tree(batch, m, p, random);
+            Scenery.Tree(block.Transform, m, p, random);
         }
         var made = batch.Flush(block.Transform, "Park");
         StaticCollider(made[m.Concrete], "Default");
@@ -272,7 +281,7 @@ public static class CityGenerator
                 var toStreet = new Vector3(li == 0 ? -1 : 1, 0, lj == 0 ? -1 : 1);
                 var centre = lotCentre + toStreet * new Vector3((lot - w) * 0.5f - 1.5f, 0, (lot - dz) * 0.5f - 1.5f);
                 Building(batch, m, block, centre, new Vector3(w, floors * 3.2f + 0.6f, dz), Facades[random.Range(0, Facades.Length)], random);
-                Tree(batch, m, lotCentre - toStreet * (lot * 0.38f), random);
+                Scenery.Tree(block.Transform, m, lotCentre - toStreet * (lot * 0.38f), random);
             }
         }
         for (var t = 0; t < 8; t++)
@@ -281,7 +290,7 @@ public static class CityGenerator
             var onX = t % 2 == 0;
             var side = t % 4 < 2 ? 1.6f : max.Z - min.Z - 1.6f;
             var p = onX ? new Vector3(min.X + along, Kerb, min.Z + side) : new Vector3(min.X + side, Kerb, min.Z + along);
-            Tree(batch, m, p, random, small: true);
+            Scenery.Tree(block.Transform, m, p, random, small: true);
         }
         var made = batch.Flush(block.Transform, "Buildings");
         StaticCollider(made[m.Concrete], "Default");
@@ -319,21 +328,8 @@ public static class CityGenerator
         solid.AddComponent<BoxCollider>().Size = size;
     }
 
-    private static void Tree(MeshBatch batch, CityMaterials m, Vector3 at, GameRandom random, bool small = false)
-    {
-        var height = small ? random.Range(2.2f, 3f) : random.Range(2.6f, 4f);
-        var crown = small ? random.Range(1.2f, 1.6f) : random.Range(1.6f, 2.6f);
-        batch[m.Bark].Append(Trunk, Matrix4x4.CreateScale(1f, height, 1f) * Matrix4x4.CreateTranslation(at + new Vector3(0, height * 0.5f, 0)));
-        var g = random.Range(0.8f, 1.1f);
-        var leaves = MeshBatch.WithColor(Crown, new Color(0.26f * g, 0.44f * g, 0.18f * g));
-        batch[m.Leaves].Append(leaves, Matrix4x4.CreateScale(crown, crown * 1.15f, crown) * Matrix4x4.CreateTranslation(at + new Vector3(0, height + crown * 0.7f, 0)));
-    }
-
-    private static readonly Mesh Trunk = Primitives.Cylinder(0.18f, 1f, 6);
-    private static readonly Mesh Crown = Primitives.Sphere(1f, 8, 6);
-
-    /// <summary>Posts and two rails round a rectangle, with a gap in the middle of each side for a way in.</summary>
-    private static void Fence(MeshBuilder metal, MeshBuilder wood, Vector3 min, Vector3 max, float gap)
+    /// <summary>Posts and two rails round a rectangle, with a gap in the middle of each side for a way in; each run of it stops a car.</summary>
+    private static void Fence(MeshBuilder metal, MeshBuilder wood, Transform parent, Vector3 min, Vector3 max, float gap)
     {
         var grey = new Color(0.45f, 0.45f, 0.43f);
         var corners = new[] { new Vector3(min.X, 0, min.Z), new Vector3(max.X, 0, min.Z), new Vector3(max.X, 0, max.Z), new Vector3(min.X, 0, max.Z) };
@@ -350,6 +346,9 @@ public static class CityGenerator
                     MeshBatch.Box(metal, a + d * t + new Vector3(0, 0.6f, 0), new Vector3(0.12f, 1.2f, 0.12f), grey);
                 foreach (var h in new[] { 0.5f, 1f })
                     MeshBatch.Box(wood, a + d * ((from + to) * 0.5f) + new Vector3(0, h, 0), new Vector3(0.06f, 0.1f, to - from), Color.White, yaw);
+                var run = Solid(parent, "Fence", a + d * ((from + to) * 0.5f) + new Vector3(0, 0.6f, 0));
+                run.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+                run.AddComponent<BoxCollider>().Size = new Vector3(0.15f, 1.2f, to - from + 0.12f);
             }
         }
     }
@@ -368,7 +367,7 @@ public static class CityGenerator
         MeshBatch.Slab(batch[m.Concrete], [new(-o, edge), new(o, edge), new(o, o), new(-o, o)], -0.03f, Kerb, kerbTop, kerbSide);
         MeshBatch.Slab(batch[m.Concrete], [new(-o, -edge), new(-edge, -edge), new(-edge, edge), new(-o, edge)], -0.03f, Kerb, kerbTop, kerbSide);
         MeshBatch.Slab(batch[m.Concrete], [new(edge, -edge), new(o, -edge), new(o, edge), new(edge, edge)], -0.03f, Kerb, kerbTop, kerbSide);
-        Fence(batch[m.Metal], batch[m.Bark], new Vector3(-o - 1f, 0, -o - 1f), new Vector3(o + 1f, 0, o + 1f), gap: 0f);
+        Fence(batch[m.Metal], batch[m.Bark], root.Transform, new Vector3(-o - 1f, 0, -o - 1f), new Vector3(o + 1f, 0, o + 1f), gap: 0f);
         TownEdge(root, o + 1f);
         for (var t = 0f; t < 8 * o; t += random.Range(7f, 13f))
         {
@@ -382,7 +381,7 @@ public static class CityGenerator
                 2 => new Vector3(-along, 0, out1),
                 _ => new Vector3(-out1, 0, -along),
             };
-            Tree(batch, m, p, random);
+            Scenery.Tree(root.Transform, m, p, random);
         }
         var made = batch.Flush(root.Transform, "Outskirts");
         StaticCollider(made[m.Grass], "Default");
