@@ -51,7 +51,7 @@ public sealed class InputScript
                 "press" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "hold" or "release" when Enum.TryParse<Key>(rest, ignoreCase: true, out var key) && key != Key.None => new Step(verb, (int)key, default, "", line),
                 "report" or "await-car" or "quit" when rest.Length == 0 => new Step(verb, 0, default, "", line),
-                "screenshot" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
+                "screenshot" or "type" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "await-traffic" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var reach) && reach != 0 => new Step(verb, 0, new Vector2(reach, 0f), "", line),
                 _ => throw new FormatException($"Line {number} of the input script is not a step: '{line}'."),
             });
@@ -138,6 +138,11 @@ public sealed class InputScript
                 var path = Path.GetFullPath(step.Name);
                 shot = () => SaveScreenshot(path);
                 engine.RenderPasses.AddScreen(shot, int.MaxValue);
+                break;
+            case "type":
+                // As the keyboard would type them, into whatever field has the focus.
+                foreach (var rune in step.Name.EnumerateRunes())
+                    engine.Input.AddTyped(rune.Value);
                 break;
             case "quit":
                 engine.Quit();

@@ -11,16 +11,19 @@ using Zarvand.Game.Startup;
 namespace Zarvand.Game.Scenes;
 
 /// <summary>
-/// The garage's main menu down the right side (the car browser, the sale, and the screens still to come)
-/// and the way into the city along the bottom: free drive or a parking mission.
+/// The garage's main menu down the right side (the car browser, the sale, the screens, those still to come
+/// greyed) and the way into the city along the bottom: free drive or a parking mission.
 /// </summary>
 internal static class GarageMenu
 {
     public const float Width = 300f;
     public const float Top = GarageTopPanel.Margin * 2f + GarageTopPanel.Height;
 
-    /// <summary>Builds the menu into the garage's <c>menu</c> and answers the start panel, which hides while browsing.</summary>
-    public static RectTransform Build(RectTransform root, GarageManager garage, Action openBrowser)
+    /// <summary>
+    /// Builds the menu into the garage's <c>menu</c> and answers the start panel, which hides while browsing. Each
+    /// screen of <paramref name="screens"/>, by its label, opens; the other screens wait for theirs.
+    /// </summary>
+    public static RectTransform Build(RectTransform root, GarageManager garage, Action openBrowser, IReadOnlyDictionary<string, Action> screens)
     {
         var menu = UiFactory.Panel(root, "Menu").Place(Anchor.TopRight, new Vector2(-GarageTopPanel.Margin, Top), new Vector2(Width, 452f));
         var column = menu.AddChild("Items");
@@ -39,17 +42,22 @@ internal static class GarageMenu
         grid.Spacing = Theme.SpacingSmall;
         grid.Padding = new Padding(0f, Theme.Spacing, 0f, 0f);
         grid.ChildForceExpandWidth = true;
-        var screens = GarageSceneTexts.LaterScreens;
-        for (var i = 0; i < screens.Length; i += 2)
+        var labels = GarageSceneTexts.LaterScreens;
+        for (var i = 0; i < labels.Length; i += 2)
         {
             var row = later.AddChild("Row");
             var pair = row.GameObject.AddComponent<HorizontalLayoutGroup>();
             pair.RightToLeft = true;
             pair.Spacing = Theme.SpacingSmall;
             pair.ChildForceExpandWidth = true;
-            foreach (var screen in screens.Skip(i).Take(2))
-                GarageWidgets.Soon(row, screen);
-            if (i + 1 >= screens.Length)
+            foreach (var screen in labels.Skip(i).Take(2))
+            {
+                if (screens.TryGetValue(screen, out var open))
+                    GarageWidgets.Screen(row, screen, open);
+                else
+                    GarageWidgets.Soon(row, screen);
+            }
+            if (i + 1 >= labels.Length)
                 row.AddChild("Gap").GameObject.AddComponent<LayoutElement>().FlexibleWidth = 1f;
         }
         garage.menu = menu.GameObject;

@@ -9,6 +9,7 @@ using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Theming;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Core;
+using Zarvand.Game.Customization;
 using Zarvand.Game.Garage;
 using Zarvand.Game.UI;
 
@@ -58,7 +59,13 @@ public static class GarageScene
             var car = new GameObject($"Car Slot {i:00}");
             car.Transform.SetParent(holder, worldPositionStays: false);
             car.SetActive(false);
-            car.AddComponent<GarageCarSlot>().carIndex = i;
+            var slot = car.AddComponent<GarageCarSlot>();
+            slot.carIndex = i;
+            slot.dress = model =>
+            {
+                CustomizationView.Dress(model, garage);
+                model.AddComponent<ShowroomStance>();
+            };
             garage.cars.Add(car);
         }
         yield return null;
@@ -76,10 +83,15 @@ public static class GarageScene
     {
         var root = UiFactory.Canvas("Garage").RectTransform;
         GarageTopPanel.Build(root, garage);
-        var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage));
+        var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), new Dictionary<string, Action>
+        {
+            [CustomizationTexts.Customize] = () => GarageCustomization.Open(garage, paint: false),
+            [CustomizationTexts.PaintAndPlates] = () => GarageCustomization.Open(garage, paint: true),
+        });
         garage.topObjects = [startPanel.GameObject];
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         GarageCarStrip.Build(strip, garage);
+        GarageCustomization.Build(root, garage);
         GaragePopUps.Build(root, garage);
     }
 

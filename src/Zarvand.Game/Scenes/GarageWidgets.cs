@@ -34,16 +34,23 @@ internal static class GarageWidgets
         return button;
     }
 
-    /// <summary>A button for a screen that is not there yet: greyed, not pressable, with a "soon" tag in its corner.</summary>
-    public static Button Soon(RectTransform parent, string logicalLabel)
+    /// <summary>A button of the menu's grid of screens, named by its label, that opens its screen.</summary>
+    public static Button Screen(RectTransform parent, string logicalLabel, Action open)
     {
-        var button = UiFactory.Button(parent, logicalLabel);
+        var button = UiFactory.Button(parent, logicalLabel, open);
         button.GameObject.Name = logicalLabel;
-        button.Interactable = false;
         var size = button.GetComponent<LayoutElement>()!;
         size.MinWidth = 0f;
         size.PreferredWidth = 0f;
         size.PreferredHeight = Theme.ControlHeight;
+        return button;
+    }
+
+    /// <summary>A button for a screen that is not there yet: greyed, not pressable, with a "soon" tag in its corner.</summary>
+    public static Button Soon(RectTransform parent, string logicalLabel)
+    {
+        var button = Screen(parent, logicalLabel, () => { });
+        button.Interactable = false;
         var tag = button.RectTransform.AddChild<Image>("Soon");
         tag.RectTransform.Place(Anchor.TopLeft, new Vector2(-6f, -8f), new Vector2(58f, 22f));
         tag.Color = Theme.Accent with { A = 0.9f };

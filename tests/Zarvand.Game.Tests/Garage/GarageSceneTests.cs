@@ -43,8 +43,9 @@ public sealed class GarageSceneTests : IDisposable
             .Where(f => f.FieldType.IsClass && f.FieldType != typeof(string) && f.GetValue(garage) is null)
             .Select(f => f.Name);
         Assert.Empty(unset);
-        var soon = game.Engine.Objects.FindObjectsByType<Button>().Where(b => b.GetComponentInChildren<RtlText>()?.Value is { } label && GarageSceneTexts.LaterScreens.Contains(label));
-        Assert.Equal(GarageSceneTexts.LaterScreens.Length, soon.Count(b => !b.Interactable));
+        var screens = game.Engine.Objects.FindObjectsByType<Button>().Where(b => b.GetComponentInChildren<RtlText>()?.Value is { } label && GarageSceneTexts.LaterScreens.Contains(label)).ToList();
+        Assert.Equal(GarageSceneTexts.LaterScreens.Length, screens.Count);
+        Assert.Equal(new[] { CustomizationTexts.Customize, CustomizationTexts.PaintAndPlates }.Order(), screens.Where(b => b.Interactable).Select(b => b.GameObject.Name).Order());
     }
 
     [Fact]
