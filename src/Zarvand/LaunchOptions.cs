@@ -16,7 +16,8 @@ public sealed record LaunchOptions
           --set KEY=VALUE     override a deployment setting
           --script FILE       feed pointer and key input from FILE before each frame (for tests), one step a line:
                                 wait N (frames), move X Y, click X Y, press NAME (click the middle
-                                of the named object), scroll D (wheel notches, negative is down),
+                                of the named object), down X Y and up (press the pointer there and hold
+                                it, moving with later moves, until up), scroll D (wheel notches, negative is down),
                                 hold KEY and release KEY (keep a key down from this frame on, let it up),
                                 await-car (wait until the player's car has its engine running),
                                 await-traffic D (wait until a traffic car is in the player's lane

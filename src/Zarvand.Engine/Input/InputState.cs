@@ -15,6 +15,7 @@ public sealed class InputState
     private readonly bool[] buttonsHeld = new bool[3];
     private readonly bool[] buttonsPressed = new bool[3];
     private readonly bool[] buttonsReleased = new bool[3];
+    private readonly bool[] buttonHolds = new bool[3];
     private readonly List<int> typed = [];
     private readonly float[] gamepadAxes = new float[6];
     private readonly bool[] gamepadHeld = new bool[18];
@@ -93,9 +94,24 @@ public sealed class InputState
             released.Add(key);
     }
 
+    /// <summary>Holds a pointer button down whatever the mouse reports, until <see cref="UnholdButton"/>, as <see cref="Hold"/> does a key.</summary>
+    public void HoldButton(PointerButton button)
+    {
+        buttonHolds[(int)button] = true;
+        SetButton(button, true);
+    }
+
+    public void UnholdButton(PointerButton button)
+    {
+        buttonHolds[(int)button] = false;
+        SetButton(button, false);
+    }
+
     public void SetButton(PointerButton button, bool down)
     {
         var i = (int)button;
+        if (!down && buttonHolds[i])
+            return;
         if (down && !buttonsHeld[i])
             buttonsPressed[i] = true;
         else if (!down && buttonsHeld[i])

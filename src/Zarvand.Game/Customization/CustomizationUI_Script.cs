@@ -62,7 +62,7 @@ public sealed class CustomizationUI_Script : Behaviour
     {
         if (Finder(ObjectName) is not { } menu)
             return;
-        menu.SetActive(true);
+        PanelStates.Show(menu);
         garageManager?.EGR_GRayCaster(true);
         sosss?.Play(PanelStates.CusUiOut);
         Backcnvs?.GetComponent<Animator>()?.Play(PanelStates.PanelOut);

@@ -28,9 +28,10 @@ public sealed partial class GarageManager
     {
         if (SelectedCustomizationUI() is not { } view)
             return;
-        view.SetActive(true);
+        PanelStates.Show(view);
         view.GetComponent<Animator>()?.Play(PanelStates.CusUiIn);
-        BackCanvas?.SetActive(true);
+        if (BackCanvas is not null)
+            PanelStates.Show(BackCanvas);
         EGR_GRayCaster(!enable);
     }
 

@@ -29,6 +29,8 @@ public static class CustomizationTexts
     public const string SuspensionHint = "تغییر ارتفاع و کمبر رایگان است و همان لحظه ذخیره می‌شود.";
     public const string Centimetres = " سانتی‌متر";
     public const string Degrees = " درجه";
+    public const string LeanIn = "، رو به داخل";
+    public const string LeanOut = "، رو به بیرون";
 
     public const string BodyColor = "رنگ بدنه";
     public const string WindowColor = "رنگ شیشه";

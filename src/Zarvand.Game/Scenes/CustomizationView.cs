@@ -17,11 +17,59 @@ namespace Zarvand.Game.Scenes;
 /// change, in two sets, the parts (with the pieces and the suspension) and the paint and plates. Each opens
 /// its menu in the garage's interface. The places are worked out from the car's own shape.
 /// </summary>
-internal static class CustomizationView
+public static class CustomizationView
 {
     public const string PartsGroup = "Parts Buttons";
     public const string PaintGroup = "Paint Buttons";
+    public const string AnchorsName = "Customization Anchors";
+    public const string ViewSuffix = " view";
     public const float ButtonHeight = 40f;
+
+    /// <summary>How far right of the part the camera looks while its menu is open, for each metre away.</summary>
+    public const float MenuShift = 0.22f;
+
+    /// <summary>
+    /// Every floating button: its key, the menu it opens, whether it is of the paint set, where it hangs and
+    /// what the camera looks at from which side and how far while its menu is open; in the car's own axes
+    /// (it faces −Z, its left is −X).
+    /// </summary>
+    public static readonly Spot[] Spots =
+    [
+        new("spoiler", GaragePartMenus.MenuName(PartSlots.Spoiler), false, s => new(0f, s.BootHeight + 0.45f, s.ZAt(s.Length) + 0.1f),
+            s => new(0f, MathF.Max(s.BootHeight, s.Height * 0.8f), s.ZAt(s.Length - 0.5f)), new(-0.55f, 0.6f, 1f), 4f),
+        new("boxel", GaragePartMenus.MenuName(PartSlots.Boxel), false, s => new(0f, s.Height + 0.3f, s.ZAt((s.RoofStart + s.RoofEnd) * 0.5f)),
+            s => new(0f, s.Height * 0.6f, 0f), new(-0.8f, 0.55f, -0.6f), 4.6f),
+        new("bodykit", GaragePartMenus.MenuName(PartSlots.Bodykit), false, s => new(-s.Width * 0.5f - 0.25f, s.GroundClearance + 0.1f, s.ZAt(s.FrontAxle + s.Wheelbase * 0.5f)),
+            s => new(0f, s.GroundClearance + 0.3f, 0f), new(-1f, 0.2f, -0.35f), 4.8f),
+        new("engine", GaragePartMenus.MenuName(PartSlots.Engine), false, s => new(0f, s.BonnetHeight + 0.3f, s.ZAt(s.BonnetLength * 0.45f)),
+            s => new(0f, s.BonnetHeight, s.ZAt(s.BonnetLength * 0.5f)), new(-0.45f, 0.8f, -1f), 3.2f),
+        new("anten", GaragePartMenus.MenuName(PartSlots.Anten), false, s => new(s.Width * 0.25f, s.Height + 0.45f, s.ZAt(s.RoofEnd)),
+            s => new(0f, s.Height, s.ZAt(s.RoofEnd)), new(-0.8f, 0.55f, 0.5f), 3.8f),
+        new("exhaust", GaragePartMenus.MenuName(PartSlots.Exhaust), false, s => new(s.Width * 0.28f, s.GroundClearance + 0.05f, s.ZAt(s.Length) + 0.3f),
+            s => new(0f, s.GroundClearance + 0.2f, s.ZAt(s.Length)), new(-0.45f, 0.3f, 1f), 3f),
+        new("livery", GaragePartMenus.MenuName(PartSlots.Livery), false, s => new(-s.Width * 0.5f - 0.2f, s.BeltHeight - 0.05f, s.ZAt(s.RearAxle - 0.35f)),
+            s => new(0f, s.BeltHeight * 0.7f, 0f), new(-1f, 0.3f, -0.25f), 5f),
+        new("ring", GaragePartMenus.MenuName(PartSlots.Ring), false, s => new(-s.Width * 0.5f - 0.3f, s.WheelRadius, s.ZAt(s.FrontAxle)),
+            s => new(-s.HalfTrack, s.WheelRadius, s.ZAt(s.FrontAxle)), new(-1f, 0.2f, -0.35f), 2.4f),
+        new("light", GaragePartMenus.MenuName(PartSlots.Light), false, s => new(-s.Width * 0.275f, s.BumperHeight + 0.2f, s.ZAt(0f) - 0.3f),
+            s => new(0f, s.BumperHeight + 0.05f, s.ZAt(0f)), new(-0.4f, 0.25f, -1f), 3.2f),
+        new("pieces", GaragePartMenus.PiecesMenu, false, s => new(-s.Width * 0.3f, s.BumperHeight - 0.05f, s.ZAt(s.Length) + 0.3f),
+            s => new(0f, s.BumperHeight * 0.8f, s.ZAt(s.Length - 0.4f)), new(-0.6f, 0.3f, 1f), 3.4f),
+        new("suspension", GarageSuspensionMenu.MenuName, false, s => new(-s.Width * 0.5f - 0.3f, s.WheelRadius + 0.05f, s.ZAt(s.RearAxle)),
+            s => new(0f, s.WheelRadius + 0.2f, 0f), new(-1f, 0.1f, -0.15f), 6.4f),
+        new("body color", GaragePaintMenus.BodyColorMenu, true, s => new(-s.Width * 0.5f - 0.2f, s.BeltHeight - 0.1f, s.ZAt(s.FrontAxle + s.Wheelbase * 0.3f)),
+            s => new(0f, s.Height * 0.5f, 0f), new(-1f, 0.35f, -0.5f), 5.4f),
+        new("window color", GaragePaintMenus.WindowColorMenu, true, s => new(-s.Width * 0.45f, (s.BeltHeight + s.Height) * 0.5f + 0.1f, s.ZAt((s.RoofStart + s.RoofEnd) * 0.5f)),
+            s => new(0f, (s.BeltHeight + s.Height) * 0.5f, s.ZAt((s.RoofStart + s.RoofEnd) * 0.5f)), new(-1f, 0.3f, -0.4f), 5f),
+        new("livery color", GaragePaintMenus.LiveryColorMenu, true, s => new(-s.Width * 0.5f - 0.2f, s.BeltHeight - 0.2f, s.ZAt(s.RearAxle - 0.2f)),
+            s => new(0f, s.BeltHeight * 0.7f, 0f), new(-1f, 0.3f, -0.25f), 5f),
+        new("headlight color", GaragePaintMenus.HeadlightColorMenu, true, s => new(-s.Width * 0.275f, s.BumperHeight + 0.2f, s.ZAt(0f) - 0.3f),
+            s => new(0f, s.BumperHeight * 0.7f, s.ZAt(0f) - 0.5f), new(-0.45f, 0.35f, -1f), 3.6f),
+        new("plate", GaragePaintMenus.PlateMenu, true, s => new(s.Width * 0.08f, s.GroundClearance + 0.12f, s.ZAt(0f) - 0.35f),
+            s => new(0f, (s.GroundClearance + 0.06f + s.BumperHeight) * 0.5f, s.ZAt(0f)), new(-0.25f, 0.2f, -1f), 2.2f),
+        new("text", GaragePaintMenus.TextMenu, true, s => new(0f, s.Height + 0.35f, s.ZAt(s.RoofEnd)),
+            s => new(0f, s.Height, s.ZAt(s.RoofEnd)), new(-0.6f, 0.7f, 0.7f), 3.6f),
+    ];
 
     private static readonly ColorBlock pill = new(
         new Color(0.05f, 0.07f, 0.12f, 0.88f), new Color(0.16f, 0.2f, 0.3f, 0.95f), new Color(0.03f, 0.04f, 0.07f, 1f),
@@ -42,34 +90,10 @@ internal static class CustomizationView
         script.garageManager = garage;
         script.sosss = animator;
 
-        // Where the buttons hang, in the car's own axes: it faces −Z, its left is −X.
-        var anchors = new GameObject("Customization Anchors");
+        var anchors = new GameObject(AnchorsName);
         anchors.Transform.SetParent(model.Transform, worldPositionStays: false);
-        var (w, h) = (shape.Width * 0.5f, shape.Height);
-        float Z(float fromFront) => shape.ZAt(fromFront);
-        var parts = Group(root, PartsGroup, anchors.Transform, script,
-        [
-            ("spoiler", GaragePartMenus.MenuName(PartSlots.Spoiler), new Vector3(0f, shape.BootHeight + 0.45f, Z(shape.Length) + 0.1f)),
-            ("boxel", GaragePartMenus.MenuName(PartSlots.Boxel), new Vector3(0f, h + 0.3f, Z((shape.RoofStart + shape.RoofEnd) * 0.5f))),
-            ("bodykit", GaragePartMenus.MenuName(PartSlots.Bodykit), new Vector3(-w - 0.25f, shape.GroundClearance + 0.1f, Z(shape.FrontAxle + shape.Wheelbase * 0.5f))),
-            ("engine", GaragePartMenus.MenuName(PartSlots.Engine), new Vector3(0f, shape.BonnetHeight + 0.3f, Z(shape.BonnetLength * 0.45f))),
-            ("anten", GaragePartMenus.MenuName(PartSlots.Anten), new Vector3(w * 0.5f, h + 0.45f, Z(shape.RoofEnd))),
-            ("exhaust", GaragePartMenus.MenuName(PartSlots.Exhaust), new Vector3(w * 0.55f, shape.GroundClearance + 0.05f, Z(shape.Length) + 0.3f)),
-            ("livery", GaragePartMenus.MenuName(PartSlots.Livery), new Vector3(-w - 0.2f, shape.BeltHeight - 0.05f, Z(shape.RearAxle - 0.35f))),
-            ("ring", GaragePartMenus.MenuName(PartSlots.Ring), new Vector3(-w - 0.3f, shape.WheelRadius, Z(shape.FrontAxle))),
-            ("light", GaragePartMenus.MenuName(PartSlots.Light), new Vector3(-w * 0.55f, shape.BumperHeight + 0.2f, Z(0f) - 0.3f)),
-            ("pieces", GaragePartMenus.PiecesMenu, new Vector3(-w * 0.6f, shape.BumperHeight - 0.05f, Z(shape.Length) + 0.3f)),
-            ("suspension", GarageSuspensionMenu.MenuName, new Vector3(-w - 0.3f, shape.WheelRadius + 0.05f, Z(shape.RearAxle))),
-        ]);
-        var paint = Group(root, PaintGroup, anchors.Transform, script,
-        [
-            ("body color", GaragePaintMenus.BodyColorMenu, new Vector3(-w - 0.2f, shape.BeltHeight - 0.1f, Z(shape.FrontAxle + shape.Wheelbase * 0.3f))),
-            ("window color", GaragePaintMenus.WindowColorMenu, new Vector3(-w * 0.9f, (shape.BeltHeight + h) * 0.5f + 0.1f, Z((shape.RoofStart + shape.RoofEnd) * 0.5f))),
-            ("livery color", GaragePaintMenus.LiveryColorMenu, new Vector3(-w - 0.2f, shape.BeltHeight - 0.2f, Z(shape.RearAxle - 0.2f))),
-            ("headlight color", GaragePaintMenus.HeadlightColorMenu, new Vector3(-w * 0.55f, shape.BumperHeight + 0.2f, Z(0f) - 0.3f)),
-            ("plate", GaragePaintMenus.PlateMenu, new Vector3(w * 0.15f, shape.GroundClearance + 0.12f, Z(0f) - 0.35f)),
-            ("text", GaragePaintMenus.TextMenu, new Vector3(0f, h + 0.35f, Z(shape.RoofEnd))),
-        ]);
+        var parts = Group(root, PartsGroup, anchors.Transform, script, shape, Spots.Where(s => !s.Paint));
+        var paint = Group(root, PaintGroup, anchors.Transform, script, shape, Spots.Where(s => s.Paint));
         script.objs = [.. parts.Concat(paint)];
         view.SetActive(false);
     }
@@ -81,18 +105,29 @@ internal static class CustomizationView
         view?.Transform.Find(PaintGroup)?.GameObject.SetActive(paint);
     }
 
-    private static List<Transform> Group(RectTransform root, string name, Transform anchors, CustomizationUI_Script script, (string Key, string Menu, Vector3 At)[] buttons)
+    private static List<Transform> Group(RectTransform root, string name, Transform anchors, CustomizationUI_Script script, CarShape shape, IEnumerable<Spot> spots)
     {
         var group = root.AddChild(name).Stretch();
         var placed = new List<Transform>();
-        foreach (var (key, menu, at) in buttons)
+        var pills = new List<RectTransform>();
+        foreach (var spot in spots)
         {
-            var anchor = new GameObject(key + " anchor");
+            var anchor = new GameObject(spot.Key + " anchor");
             anchor.Transform.SetParent(anchors, worldPositionStays: false);
-            anchor.Transform.LocalPosition = at;
+            anchor.Transform.LocalPosition = spot.At(shape);
             placed.Add(anchor.Transform);
-            Pill(group, key, Label(key), menu, script).GameObject.AddComponent<FloatingButton>().anchor = anchor.Transform;
+            pills.Add(Pill(group, spot.Key, Label(spot.Key), spot.Menu, script).RectTransform);
+            // What the camera looks at while the spot's menu is open: it faces, along its −Z, the side it is seen from.
+            var view = new GameObject(spot.Key + ViewSuffix);
+            view.Transform.SetParent(anchors, worldPositionStays: false);
+            // Looked at a little to its right, the part sits in the middle of the room the menu leaves at the left.
+            var right = Vector3.Normalize(Vector3.Cross(-spot.From, Vector3.UnitY));
+            view.Transform.LocalPosition = spot.Look(shape) + right * (spot.Distance * MenuShift);
+            view.Transform.LocalRotation = Rotations.LookRotation(spot.From, Vector3.UnitY);
         }
+        var floating = group.GameObject.AddComponent<FloatingButtons>();
+        floating.buttons = [.. pills];
+        floating.anchors = [.. placed];
         return placed;
     }
 
@@ -132,4 +167,7 @@ internal static class CustomizationView
         dot.RaycastTarget = false;
         return button;
     }
+
+    /// <summary>One floating button; <see cref="From"/> is the side of the part the camera sees it from, <see cref="Distance"/> how far off.</summary>
+    public sealed record Spot(string Key, string Menu, bool Paint, Func<CarShape, Vector3> At, Func<CarShape, Vector3> Look, Vector3 From, float Distance);
 }

@@ -22,6 +22,9 @@ internal static class GarageCustomization
 {
     public const string BackCanvasName = CustomizationUI_Script.BackCanvasName;
 
+    /// <summary>How the turntable holds the car while it is customized: its left flank and a little of its nose to the camera.</summary>
+    public const float PresentedYaw = -20f;
+
     public static void Build(RectTransform root, GarageManager garage)
     {
         garage.OrginalCanvas = root.GetComponent<Canvas>();
@@ -35,6 +38,9 @@ internal static class GarageCustomization
         GarageSuspensionMenu.Build(root, garage);
         BuyButton(root, garage);
         BackCanvas(garage);
+        var camera = root.GameObject.AddComponent<CustomizationCamera>();
+        camera.garage = garage;
+        camera.menus = [.. CustomizationView.Spots.Select(spot => (Menu(root, spot.Menu), spot)).Where(m => m.Item1 is not null).Select(m => (m.Item1!, m.spot))];
         // The strip's picture of the car shows what the player has just made of it.
         garage.CustomizationLeft += CarPictures.Redraw;
     }
@@ -45,8 +51,7 @@ internal static class GarageCustomization
         garage.menu?.SetActive(false);
         foreach (var top in garage.topObjects)
             top.SetActive(false);
-        if (GameEngine.Current.Objects.FindFirstObjectByType<Turntable>() is { } turntable)
-            turntable.Enabled = false;
+        GameEngine.Current.Objects.FindFirstObjectByType<Turntable>()?.Present(PresentedYaw);
         var car = garage.GetSelectedCarIndex();
         CustomizationView.ShowGroup(SelectedModel(garage)?.Transform.Find(GarageManager.CustomizationUIName)?.GameObject, paint);
         // The menus' pictures start drawing while the player looks round the car.
@@ -62,9 +67,11 @@ internal static class GarageCustomization
         garage.menu?.SetActive(true);
         foreach (var top in garage.topObjects)
             top.SetActive(true);
-        if (GameEngine.Current.Objects.FindFirstObjectByType<Turntable>(includeInactive: true) is { } turntable)
-            turntable.Enabled = true;
+        GameEngine.Current.Objects.FindFirstObjectByType<Turntable>()?.Resume();
     }
+
+    private static GameObject? Menu(RectTransform root, string name) =>
+        root.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true).FirstOrDefault(r => r.GameObject.Name == name)?.GameObject;
 
     private static CarInfo? SelectedModel(GarageManager garage)
     {
@@ -93,7 +100,7 @@ internal static class GarageCustomization
 
         var hint = UiFactory.Panel(root, "Customization Hint").Place(Anchor.Bottom, new Vector2(-150f, -GarageTopPanel.Margin), new Vector2(560f, 96f));
         var text = UiFactory.Body(hint, CustomizationTexts.Hint);
-        text.RectTransform.Stretch(Theme.PanelPadding, Theme.SpacingSmall, 132f, Theme.SpacingSmall);
+        text.RectTransform.Stretch(132f, Theme.SpacingSmall, Theme.PanelPadding, Theme.SpacingSmall);
         text.FontSize = Theme.SmallSize;
         var dismiss = canvas.GameObject.AddComponent<TuningTextCustomize>();
         dismiss.targetObject = hint.GameObject;

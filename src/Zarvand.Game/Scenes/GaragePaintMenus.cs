@@ -22,7 +22,7 @@ namespace Zarvand.Game.Scenes;
 /// the livery tint and the headlight colour, free pickers (the headlights with their high-beam preview);
 /// the number plate with its four fields and its materials; and the free text on the car.
 /// </summary>
-internal static class GaragePaintMenus
+public static class GaragePaintMenus
 {
     public const string BodyColorMenu = "Body Color Menu";
     public const string WindowColorMenu = "Window Color Menu";
@@ -196,6 +196,8 @@ internal static class GaragePaintMenus
             shown.Bold = true;
             shown.Color = new Color(0.1f, 0.1f, 0.1f);
             field.CaretColor = new Color(0.1f, 0.1f, 0.1f);
+            var well = new Color(0f, 0f, 0f, 0.06f);
+            field.Colors = new ColorBlock(well, well with { A = 0.1f }, well with { A = 0.14f }, new Color(0.2f, 0.45f, 1f, 0.16f), well, ColorBlock.Default.FadeDuration);
             field.OnValueChanged.AddListener(text =>
             {
                 var clean = Shown(number, PlateFields.Clean(number, text));
@@ -232,18 +234,23 @@ internal static class GaragePaintMenus
         for (var m = 0; m < PlateTextures.Styles.Count; m++)
         {
             var index = m;
-            var tile = materials.AddChild<Image>("Plate Material " + m.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // The picture sits in a frame of its own, which lights up round the material the car has.
+            var frame = materials.AddChild<Image>("Plate Material " + m.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var (row, col) = (m / 4, m % 4);
-            tile.RectTransform.Place(Anchor.TopRight, new Vector2(-col * 88f, row * 44f), new Vector2(80f, 36f));
-            tile.Sprite = new Sprite(PlateTextures.Get(m));
-            tile.CornerRadius = 4f;
-            tile.OutlineColor = Theme.Accent;
-            var button = tile.GameObject.AddComponent<Button>();
-            button.TargetGraphic = tile;
-            button.Colors = new ColorBlock(Color.White, Color.White, new Color(0.85f, 0.85f, 0.85f), Color.White, Color.White, 0.05f);
+            frame.RectTransform.Place(Anchor.TopRight, new Vector2(-col * 88f, row * 46f), new Vector2(84f, 40f));
+            frame.Color = Theme.ButtonNormal;
+            frame.CornerRadius = Theme.SmallRadius;
+            frame.OutlineColor = Theme.Accent;
+            var picture = frame.RectTransform.AddChild<Image>("Picture");
+            picture.RectTransform.Stretch(4f, 4f, 4f, 4f);
+            picture.Sprite = new Sprite(PlateTextures.Get(m));
+            picture.RaycastTarget = false;
+            var button = frame.GameObject.AddComponent<Button>();
+            button.TargetGraphic = frame;
+            button.Colors = new ColorBlock(Color.White, Theme.ButtonHighlighted, Theme.ButtonPressed, Color.White, Color.White, 0.05f);
             button.PressScale = Theme.PressedScale;
             button.OnClick.AddListener(() => garage.ChangePlateMaterial(index));
-            frames.Add(tile);
+            frames.Add(frame);
         }
         var marks = menu.AddComponent<PlateMaterialMarks>();
         marks.garage = garage;

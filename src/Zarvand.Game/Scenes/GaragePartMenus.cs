@@ -20,7 +20,7 @@ namespace Zarvand.Game.Scenes;
 /// first where a car may go without), and the menu of the removable pieces, whose buttons say what the
 /// next press does and costs.
 /// </summary>
-internal static class GaragePartMenus
+public static class GaragePartMenus
 {
     public const string PiecesMenu = "Body Pieces Menu";
 

@@ -21,7 +21,7 @@ namespace Zarvand.Game.Scenes;
 /// The suspension menu: front and rear ride height, a switch that moves both together, and the camber,
 /// each a slider with its value beside its name. The garage's two editors live on it.
 /// </summary>
-internal static class GarageSuspensionMenu
+public static class GarageSuspensionMenu
 {
     public const string MenuName = "Suspension Menu";
 
@@ -79,8 +79,12 @@ internal static class GarageSuspensionMenu
     private static string Height(float metres) =>
         PersianText.ToPersianDigits(MathF.Round(metres * 100f).ToString(CultureInfo.InvariantCulture)) + CustomizationTexts.Centimetres;
 
-    private static string Angle(float degrees) =>
-        PersianText.ToPersianDigits(degrees.ToString("0.0", CultureInfo.InvariantCulture)).Replace(".", "٫") + CustomizationTexts.Degrees;
+    // Said in words which way the wheels lean, rather than with a sign that right-to-left text moves about.
+    private static string Angle(float degrees)
+    {
+        var size = PersianText.ToPersianDigits(MathF.Abs(degrees).ToString("0.0", CultureInfo.InvariantCulture)).Replace(".", "٫") + CustomizationTexts.Degrees;
+        return MathF.Abs(degrees) < 0.05f ? size : size + (degrees < 0f ? CustomizationTexts.LeanIn : CustomizationTexts.LeanOut);
+    }
 
     /// <summary>A name at the right with the value at the left, and the slider under them.</summary>
     private static Slider Row(RectTransform column, string name, string label, float top, float min, float max, Func<float, string> format)

@@ -270,7 +270,9 @@ public sealed class VariantPictures : Behaviour
         car.SetLight(0);
         car.SetRing(0, true);
         var (target, direction) = Dress(car, slot, variant);
-        var radius = MathF.Max(target.Extents.Length(), slot == PartSlots.Ring ? 0.4f : 0.5f);
+        // The whole body is framed by its length, not its diagonal, so that it fills the picture.
+        var wide = slot == PartSlots.Livery || slot == PartSlots.Bodykit;
+        var radius = MathF.Max(wide ? target.Extents.Length() * 0.62f : target.Extents.Length(), slot == PartSlots.Ring ? 0.4f : 0.5f);
         var distance = radius / MathF.Sin(float.DegreesToRadians(FieldOfView * 0.5f));
         var camera = seat.Camera;
         camera.Transform.Position = target.Center + Vector3.Normalize(direction) * distance;
@@ -295,7 +297,10 @@ public sealed class VariantPictures : Behaviour
         if (slot == PartSlots.Light)
         {
             car.SetLight(variant);
-            return (RendererBounds(car.lightParent, variant) ?? BodyBounds(car), new Vector3(-0.45f, 0.18f, -1f));
+            // The left lamp of the pair, close enough to tell one set from another.
+            var lamps = RendererBounds(car.lightParent, variant) ?? BodyBounds(car);
+            var left = new Vector3(lamps.Min.X + MathF.Min(0.3f, lamps.Extents.X), lamps.Center.Y, lamps.Center.Z);
+            return (new Bounds(left, new Vector3(0.2f, lamps.Extents.Y, 0.2f)), new Vector3(-0.5f, 0.2f, -1f));
         }
         var container = slot == PartSlots.Spoiler ? car.spoilersParent
             : slot == PartSlots.Boxel ? car.boxelParent
