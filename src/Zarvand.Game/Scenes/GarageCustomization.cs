@@ -18,7 +18,7 @@ namespace Zarvand.Game.Scenes;
 /// selected car's floating view the stage: the main menu and the way into the city step aside and the
 /// turntable stops, so the buttons stay by their parts.
 /// </summary>
-internal static class GarageCustomization
+public static class GarageCustomization
 {
     public const string BackCanvasName = CustomizationUI_Script.BackCanvasName;
 
@@ -56,7 +56,10 @@ internal static class GarageCustomization
         CustomizationView.ShowGroup(SelectedModel(garage)?.Transform.Find(GarageManager.CustomizationUIName)?.GameObject, paint);
         // The menus' pictures start drawing while the player looks round the car.
         if (!paint)
+        {
+            LiveryTextures.WarmUp();
             VariantPictures.For(car);
+        }
         garage.GoCustomizationBTN(true);
     }
 

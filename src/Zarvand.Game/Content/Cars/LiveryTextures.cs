@@ -21,6 +21,8 @@ public static class LiveryTextures
 
     private static readonly Lazy<Texture2D>[] cache = [.. Enumerable.Range(0, PartSlots.Livery.VariantCount).Select(i => new Lazy<Texture2D>(() => Draw(i)))];
 
+    private static int warming;
+
     private static readonly Color white = new(0.96f, 0.96f, 0.96f);
     private static readonly Color black = new(0.05f, 0.05f, 0.06f);
 
@@ -29,6 +31,21 @@ public static class LiveryTextures
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, PartSlots.Livery.VariantCount);
         return cache[index].Value;
+    }
+
+    /// <summary>
+    /// Draws every livery picture on a worker, once: the part shop is about to show them, and drawn on first
+    /// use each would hold up the frame that shows it.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref warming, 1) == 1)
+            return;
+        _ = Task.Run(() =>
+        {
+            foreach (var livery in cache)
+                _ = livery.Value;
+        });
     }
 
     /// <summary>A short name for the livery, used as its variant's object name.</summary>

@@ -27,7 +27,7 @@ public sealed class VariantPictures : Behaviour
     public const int Height = 120;
 
     /// <summary>Pictures drawn in one frame, each by a copy of the car on a seat of its own.</summary>
-    public const int Seats = 6;
+    public const int Seats = 3;
 
     private const float FieldOfView = 30f;
 
