@@ -43,13 +43,12 @@ internal static class CustomizationBench
         Console.WriteLine($"Change… on the starter, each a preview of a locked variant: median and worst of {Calls} calls.");
         foreach (var slot in PartSlots.All)
         {
-            var change = Change(garage, slot);
             var times = new double[Calls];
             for (var i = 0; i < Calls; i++)
             {
                 var variant = 1 + i % (slot.VariantCount - 1);
                 var clock = Stopwatch.StartNew();
-                change(variant);
+                garage.Change(slot, variant);
                 times[i] = clock.Elapsed.TotalMicroseconds;
             }
             Array.Sort(times);
@@ -128,17 +127,4 @@ internal static class CustomizationBench
             $"  from the cache: {read.Elapsed.TotalMilliseconds,7:0} ms, booth started: {again.Objects.FindFirstObjectByType<VariantPictures>() is not null}"));
         return 0;
     }
-
-    private static Action<int> Change(GarageManager garage, PartSlot slot) => slot.Name switch
-    {
-        "spoiler" => garage.ChangeSpoiler,
-        "boxel" => garage.ChangeBoxel,
-        "bodykit" => garage.ChangeBodykit,
-        "engine" => garage.ChangeEngine,
-        "anten" => garage.ChangeAnten,
-        "exhaust" => garage.ChangeExhaust,
-        "livery" => garage.ChangeLivery,
-        "ring" => garage.ChangeRing,
-        _ => garage.ChangeLight,
-    };
 }

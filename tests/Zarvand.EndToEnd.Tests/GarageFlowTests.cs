@@ -66,7 +66,7 @@ public class GarageFlowTests
     private static readonly Box Card = new(924, 104, 340, 400);
     private static readonly Box ConfirmSale = new(646, 488, 260, 52);
     private static readonly Box SaleResult = new(374, 312, 532, 120);
-    private static readonly Box FreeDrive = new(1057, 626, 183, 62);
+    internal static readonly Box FreeDrive = new(1057, 626, 183, 62);
 
     [DisplayFact]
     public void ANewPlayerBuysTheCarTheirCoinsReachKeepsItSellsItAndDrivesTheStarterToTheCityAndBack()
@@ -116,7 +116,7 @@ public class GarageFlowTests
         }
     }
 
-    private static int Count(PngImage png, Box box, Func<uint, bool> match)
+    internal static int Count(PngImage png, Box box, Func<uint, bool> match)
     {
         var count = 0;
         for (var y = box.Y; y < box.Y + box.Height; y++)
@@ -147,11 +147,11 @@ public class GarageFlowTests
 
     private static (int R, int G, int B) Channels(uint p) => ((int)(p & 0xFF), (int)((p >> 8) & 0xFF), (int)((p >> 16) & 0xFF));
 
-    private static bool IsGold(uint p) => Channels(p) is { R: > 230, G: > 170 and < 225, B: < 110 };
+    internal static bool IsGold(uint p) => Channels(p) is { R: > 230, G: > 170 and < 225, B: < 110 };
 
     private static bool IsOwnedGreen(uint p) => Channels(p) is { R: < 60, G: > 200, B: < 60 };
 
     private static bool IsGood(uint p) => Channels(p) is { R: > 40 and < 110, G: > 180, B: > 90 and < 160 };
 
-    private readonly record struct Box(int X, int Y, int Width, int Height);
+    internal readonly record struct Box(int X, int Y, int Width, int Height);
 }

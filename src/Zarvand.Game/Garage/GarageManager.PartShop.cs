@@ -216,23 +216,36 @@ public sealed partial class GarageManager
     }
 
     /// <summary>The menu of <paramref name="slot"/>'s variants.</summary>
-    public GameObject? MenuOf(PartSlot slot)
+    public ref GameObject? MenuOf(PartSlot slot)
     {
         if (slot == PartSlots.Spoiler)
-            return spoilersMenu;
+            return ref spoilersMenu;
         if (slot == PartSlots.Boxel)
-            return boxelMenu;
+            return ref boxelMenu;
         if (slot == PartSlots.Bodykit)
-            return bodykitMenu;
+            return ref bodykitMenu;
         if (slot == PartSlots.Engine)
-            return engineMenu;
+            return ref engineMenu;
         if (slot == PartSlots.Anten)
-            return antensMenu;
+            return ref antensMenu;
         if (slot == PartSlots.Exhaust)
-            return exhaustsMenu;
+            return ref exhaustsMenu;
         if (slot == PartSlots.Livery)
-            return liverysMenu;
-        return slot == PartSlots.Ring ? ringsMenu : lightsMenu;
+            return ref liverysMenu;
+        if (slot == PartSlots.Ring)
+            return ref ringsMenu;
+        return ref lightsMenu;
+    }
+
+    /// <summary>The <c>Change…</c> of <paramref name="slot"/>, for variant <paramref name="i"/>.</summary>
+    public void Change(PartSlot slot, int i)
+    {
+        if (slot == PartSlots.Ring)
+            ChangeRing(i);
+        else if (slot == PartSlots.Light)
+            ChangeLight(i);
+        else
+            ChangePart(slot, i);
     }
 
     /// <summary>The selected car's model, if it has been built.</summary>

@@ -40,18 +40,17 @@ public static class GaragePartMenus
         var list = CustomizationPanels.Grid(column, 0f);
         var first = slot.Unfitted < 0 ? -1 : 0;
         var variants = Enumerable.Range(first, slot.VariantCount - first).ToList();
-        var change = Change(garage, slot);
         foreach (var (cell, variant) in CustomizationPanels.Rows(list, variants.Count).Zip(variants))
         {
             var name = slot.Name + " " + (variant < 0 ? "none" : variant.ToString(CultureInfo.InvariantCulture));
-            var tile = CustomizationPanels.Tile(cell, name, variant, () => change(variant));
+            var tile = CustomizationPanels.Tile(cell, name, variant, () => garage.Change(slot, variant));
             if (variant < 0)
                 NonePicture(tile);
         }
         var menu = panel.GameObject.AddComponent<VariantMenu>();
         menu.garageManager = garage;
         menu.slot = slot;
-        SetMenu(garage, slot, panel.GameObject);
+        garage.MenuOf(slot) = panel.GameObject;
     }
 
     // The rims' and lights' menus close themselves; the other slots' through the shop's own closing.
@@ -65,35 +64,6 @@ public static class GaragePartMenus
             garage.MenuOf(slot)?.GetComponent<Animator>()?.Play(PanelStates.PanelOut);
         garage.GoCustomizationBTN(true);
         garage.buyButton?.GetComponent<Animator>()?.Play(PanelStates.PanelOut);
-    }
-
-    private static Action<int> Change(GarageManager garage, PartSlot slot) => slot.Name switch
-    {
-        "spoiler" => garage.ChangeSpoiler,
-        "boxel" => garage.ChangeBoxel,
-        "bodykit" => garage.ChangeBodykit,
-        "engine" => garage.ChangeEngine,
-        "anten" => garage.ChangeAnten,
-        "exhaust" => garage.ChangeExhaust,
-        "livery" => garage.ChangeLivery,
-        "ring" => garage.ChangeRing,
-        _ => garage.ChangeLight,
-    };
-
-    private static void SetMenu(GarageManager garage, PartSlot slot, GameObject menu)
-    {
-        switch (slot.Name)
-        {
-            case "spoiler": garage.spoilersMenu = menu; break;
-            case "boxel": garage.boxelMenu = menu; break;
-            case "bodykit": garage.bodykitMenu = menu; break;
-            case "engine": garage.engineMenu = menu; break;
-            case "anten": garage.antensMenu = menu; break;
-            case "exhaust": garage.exhaustsMenu = menu; break;
-            case "livery": garage.liverysMenu = menu; break;
-            case "ring": garage.ringsMenu = menu; break;
-            default: garage.lightsMenu = menu; break;
-        }
     }
 
     /// <summary>The "none" button's picture: an empty frame with a dash.</summary>

@@ -137,17 +137,16 @@ public sealed class PartShopTests : IDisposable
         game.Store.SetInt(slot.SelectionKey + Car, 1);
         game.Store.SetString(slot.BoughtKey + Car, "1");
         var garage = ShopFixture.Started(game);
-        var change = Change(garage, slot);
         var menu = garage.MenuOf(slot)!;
 
-        change(1);
+        garage.Change(slot, 1);
         ShopFixture.Settle(game);
         Assert.False(menu.ActiveSelf);
         Assert.Equal(1, game.Store.GetInt(slot.SelectionKey + Car));
         Assert.False(garage.buyButton!.GameObject.ActiveSelf);
 
         menu.SetActive(true);
-        change(-1);
+        garage.Change(slot, -1);
         ShopFixture.Settle(game);
         Assert.False(menu.ActiveSelf);
         Assert.Equal((-1, -1), (game.Store.GetInt(slot.SelectionKey + Car, 7), garage.CurrentOf(slot)));
@@ -239,17 +238,6 @@ public sealed class PartShopTests : IDisposable
         garage.GoCustomizationBTN(true);
         Assert.True(garage.OrginalCanvas.PointerInput, "car 0 here is bare: it has no view to open");
     }
-
-    private static Action<int> Change(GarageManager garage, PartSlot slot) => slot.Name switch
-    {
-        "spoiler" => garage.ChangeSpoiler,
-        "boxel" => garage.ChangeBoxel,
-        "bodykit" => garage.ChangeBodykit,
-        "engine" => garage.ChangeEngine,
-        "anten" => garage.ChangeAnten,
-        "exhaust" => garage.ChangeExhaust,
-        _ => garage.ChangeLivery,
-    };
 
     private static Transform ContainerOf(CarInfo info, PartSlot slot) => slot.Name switch
     {

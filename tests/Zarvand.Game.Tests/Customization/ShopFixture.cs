@@ -68,18 +68,7 @@ internal static class ShopFixture
     {
         var menu = Animated(game, slot.Name + " Menu");
         menu.SetActive(true);
-        switch (slot.Name)
-        {
-            case "spoiler": garage.spoilersMenu = menu; break;
-            case "boxel": garage.boxelMenu = menu; break;
-            case "bodykit": garage.bodykitMenu = menu; break;
-            case "engine": garage.engineMenu = menu; break;
-            case "anten": garage.antensMenu = menu; break;
-            case "exhaust": garage.exhaustsMenu = menu; break;
-            case "livery": garage.liverysMenu = menu; break;
-            case "ring": garage.ringsMenu = menu; break;
-            default: garage.lightsMenu = menu; break;
-        }
+        garage.MenuOf(slot) = menu;
     }
 
     private static GameObject Animated(TestGame game, string name)

@@ -241,6 +241,7 @@ public static class CarFactory
             activator.useLowBeam = !high;
             activator.useHighBeam = high;
             var glow = Child("Glow", holder, active: false);
+            glow.AddComponent<BeamGlow>().kind = high ? VehicleLightKind.HighBeamHeadlight : VehicleLightKind.Headlight;
             activator.objectToActivate = glow;
             var size = high ? 0.5f : 0.34f;
             foreach (var side in new[] { -1f, 1f })
