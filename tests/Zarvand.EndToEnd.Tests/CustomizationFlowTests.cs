@@ -12,33 +12,34 @@ namespace Zarvand.EndToEnd.Tests;
 /// </summary>
 public class CustomizationFlowTests
 {
-    private const string FrameTime = "0.05";
+    // Long frames: the software renderer under Xvfb is slow, and the panels need only a few of them to settle.
+    private const string FrameTime = "0.1";
 
     private const string Customize = """
-        wait 10
+        wait 5
         press شخصی‌سازی
-        wait 15
+        wait 8
         press Dismiss Hint
         press Open spoiler
-        wait 20
+        wait 10
         press spoiler 1
-        wait 3
+        wait 2
         press spoiler 2
-        wait 10
+        wait 5
         press Buy Part
-        wait 20
+        wait 10
         press Back To Garage
-        wait 12
+        wait 6
         press رنگ و پلاک
-        wait 15
+        wait 8
         press Open body color
-        wait 20
-        press Body Color Menu Swatch 2
         wait 10
+        press Body Color Menu Swatch 2
+        wait 5
         press Buy Part
-        wait 20
+        wait 10
         press Back To Garage
-        wait 25
+        wait 13
         """;
 
     [DisplayFact]
@@ -46,7 +47,7 @@ public class CustomizationFlowTests
     {
         using var game = new GameProcess();
 
-        var last = game.Play("customize", Customize, "--scene", "GarageScene", "--frames", "220", "--frame-time", FrameTime);
+        var last = game.Play("customize", Customize, "--scene", "GarageScene", "--frames", "120", "--frame-time", FrameTime);
 
         using var store = KeyValueStore.Open(Path.Combine(game.Folder, "data", "profile.db"));
         Assert.Equal(ProfileFormat.StartingBalance - GarageManager.SpoilerPrice - GarageManager.PaintPrice, Wallet.Of(store).Load());
