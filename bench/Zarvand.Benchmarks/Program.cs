@@ -29,6 +29,10 @@ if (args is ["garage", .. var garageArgs])
     return GarageStripBench.Run(garageArgs);
 if (args is ["customize", .. var customizeArgs])
     return CustomizationBench.Run(customizeArgs);
+if (args is ["tuning", .. var tuningArgs])
+    return TuningBench.Run(tuningArgs);
+if (args is ["likes", .. var likesArgs])
+    return LikesBench.Run(likesArgs);
 if (args is ["rooms", .. var roomArgs])
     return Zarvand.Benchmarks.Rooms.RoomRelayBench.Run(roomArgs);
 if (args is ["fuzz", .. var fuzzArgs])

@@ -8,10 +8,11 @@ static void Log(string name, string line) =>
     Console.WriteLine($"{TimeProvider.System.GetLocalNow():yyyy-MM-dd HH:mm:ss} [{name}] {line}");
 
 using var stop = new StopSignal();
-// Each service of the process is one host; the web services join this list the same way.
+// Each service of the process is one host.
 IServerHost[] hosts =
 [
     new RoomServiceNode(options.Rooms, line => Log("rooms", line)),
+    new WebServicesNode(options.Web, line => Log("web", line)),
 ];
 
 foreach (var host in hosts)

@@ -1,19 +1,20 @@
 using System.Globalization;
 using System.Text.Json;
 using Zarvand.Multiplayer.Server;
+using Zarvand.WebServices;
 
 namespace Zarvand.Server;
 
 /// <summary>
-/// The process's settings: a JSON file (<c>--settings</c>, else zarvand-server.json in the working
+/// The process's settings, for the room service and the web services: a JSON file (<c>--settings</c>, else zarvand-server.json in the working
 /// folder when there is one), then the command line over it.
 /// </summary>
-public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInterval)
+public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInterval, WebServicesOptions Web)
 {
     public const string DefaultFileName = "zarvand-server.json";
 
     public const string Usage = """
-        Zarvand.Server: the room service of Zarvand as a standalone process.
+        Zarvand.Server: the room service and the web services of Zarvand as a standalone process.
 
           --settings FILE        settings file (default: zarvand-server.json in the working folder, when present)
           --port N               UDP port (default 5055; 0 picks a free one)
@@ -21,11 +22,16 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
           --app-id ID            an application id to serve; repeat for several (replaces the file's list)
           --region CODE          a region code to serve; repeat for several (replaces the file's list)
           --status-interval S    seconds between status lines (default 60)
+          --web ADDRESS          where the web services listen (default http://127.0.0.1:5080; port 0 picks a free one)
+          --web-data FOLDER      the web services' data folder: feed, update file, gift codes, ad zones, counts
+                                 (default: web-data in the working folder; missing files are written from samples)
+          --web-rate N           requests one address may make a minute (default 300; 0 for no limit)
           --help                 this text
 
-        The settings file holds {"rooms": {...}, "statusIntervalSeconds": 60}, where "rooms" may set
+        The settings file holds {"rooms": {...}, "web": {...}, "statusIntervalSeconds": 60}, where "rooms" may set
         port, bindAddress, appIds, regions and every limit (maxClients, maxPlayersPerRoom,
-        inactiveSeatSeconds, controlPerSecond, movementPerSecond, floodRefusalsPerSecond, ...).
+        inactiveSeatSeconds, controlPerSecond, movementPerSecond, floodRefusalsPerSecond, ...) and "web"
+        may set address, dataFolder and requestsPerMinute.
         Ctrl+C or SIGTERM stops the server cleanly.
         """;
 
@@ -45,6 +51,9 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
         var appIds = new List<string>();
         var regions = new List<string>();
         double? interval = null;
+        string? webAddress = null;
+        string? webData = null;
+        int? webRate = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -72,6 +81,15 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
                     break;
                 case "--region":
                     regions.Add(value);
+                    break;
+                case "--web" when Uri.TryCreate(value, UriKind.Absolute, out var web) && web.Scheme == Uri.UriSchemeHttp:
+                    webAddress = value;
+                    break;
+                case "--web-data":
+                    webData = value;
+                    break;
+                case "--web-rate" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var rate):
+                    webRate = rate;
                     break;
                 case "--status-interval" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0:
                     interval = seconds;
@@ -115,7 +133,16 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
         var statusSeconds = interval ?? contents.StatusIntervalSeconds;
         if (statusSeconds <= 0)
             return Fail(error, "The status interval must be above 0 seconds.");
-        return new ServerOptions(rooms, TimeSpan.FromSeconds(statusSeconds));
+        var webFile = contents.Web ?? new WebSettings();
+        var webOptions = new WebServicesOptions
+        {
+            ListenAddress = webAddress ?? webFile.Address,
+            DataFolder = Path.GetFullPath(webData ?? webFile.DataFolder ?? "web-data", workingFolder),
+            RequestsPerMinute = webRate ?? webFile.RequestsPerMinute,
+        };
+        if (!Uri.TryCreate(webOptions.ListenAddress, UriKind.Absolute, out var listen) || listen.Scheme != Uri.UriSchemeHttp || webOptions.RequestsPerMinute < 0)
+            return Fail(error, "Web services settings: the address must be an http address and the rate 0 or more.");
+        return new ServerOptions(rooms, TimeSpan.FromSeconds(statusSeconds), webOptions);
     }
 
     private static ServerOptions? Fail(TextWriter error, string message)
@@ -124,9 +151,20 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
         return null;
     }
 
+    private sealed record WebSettings
+    {
+        public string Address { get; init; } = "http://127.0.0.1:5080";
+
+        public string? DataFolder { get; init; }
+
+        public int RequestsPerMinute { get; init; } = 300;
+    }
+
     private sealed record SettingsFile
     {
         public RoomServerSettings? Rooms { get; init; }
+
+        public WebSettings? Web { get; init; }
 
         public double StatusIntervalSeconds { get; init; } = 60;
     }

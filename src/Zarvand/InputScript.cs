@@ -150,7 +150,7 @@ public sealed class InputScript
                 engine.RenderPasses.AddScreen(shot, int.MaxValue);
                 break;
             case "type":
-                // As the keyboard would type them, into whatever field has the focus.
+                // Into the focused text field, as the window's typed characters would come.
                 foreach (var rune in step.Name.EnumerateRunes())
                     engine.Input.AddTyped(rune.Value);
                 break;

@@ -22,9 +22,9 @@ public sealed record LaunchOptions
                                 await-car (wait until the player's car has its engine running),
                                 await-traffic D (wait until a traffic car is in the player's lane
                                 within D metres ahead, or behind for a negative D),
-                                type TEXT (type TEXT into the focused field, as the keys would),
                                 report (log where the player's car is and how it goes),
                                 screenshot FILE (save this frame as a PNG once drawn; window only),
+                                type TEXT (type TEXT into the focused text field),
                                 quit (end the run after this frame)
           --help              show this text
         """;

@@ -1,6 +1,7 @@
 using Zarvand;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
+using Zarvand.Engine.Platform;
 using Zarvand.Engine.Storage;
 using Zarvand.Game.Scenes;
 using Zarvand.Game.Services;
@@ -45,15 +46,22 @@ catch (Exception e)
     return 1;
 }
 
+/// <summary>Stops the in-game web services, if this run started them, when the game ends.</summary>
+internal sealed class WebServicesLifetime(Zarvand.WebServices.WebServicesHost? host) : IDisposable
+{
+    public void Dispose() => host?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+}
+
 /// <summary>Builds the engine and the game, then hands them to a host.</summary>
 internal static class Launcher
 {
     public static int Run(LaunchOptions options, ProfileLocation location)
     {
         var settings = GameSettings.ForCurrentUser(options.SettingOverrides);
-        Log.Info($"Zarvand {settings.Version}, profile in {location.Folder}");
+        Log.Info($"Zarvand {ApplicationVersion.Installed}, profile in {location.Folder}");
 
         using var store = KeyValueStore.Open(location.ProfileFile);
+        using var web = new WebServicesLifetime(LocalWebServices.StartIfNeeded(settings));
         var engine = new GameEngine { Store = store, Settings = settings };
         GameOverlays.Install(engine);
         GameScenes.RegisterAll(engine);

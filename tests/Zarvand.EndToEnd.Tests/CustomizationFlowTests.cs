@@ -53,6 +53,8 @@ public class CustomizationFlowTests
         Assert.Equal(ProfileFormat.StartingBalance - GarageManager.SpoilerPrice - GarageManager.PaintPrice, Wallet.Of(store).Load());
         Assert.Equal((2, "2"), (store.GetInt("selectedSpoiler0"), store.GetString("unlksplrs0")));
         Assert.True(ColorText.TryParse(store.GetString("bodyColor0"), out _), store.GetString("bodyColor0"));
-        Assert.True(GarageFlowTests.Count(last, GarageFlowTests.FreeDrive, GarageFlowTests.IsGold) > 8000, "The garage's own menu is not back after customizing.");
+        // The free-drive button, gold, where GarageMenu puts it at 1280×720.
+        var gold = last.Count(1057, 626, 183, 62, p => PngImage.Channels(p) is { R: > 230, G: > 170 and < 225, B: < 110 });
+        Assert.True(gold > 8000, $"The garage's own menu is not back after customizing ({gold} gold pixels).");
     }
 }

@@ -8,7 +8,14 @@ internal sealed class GameProcess : IDisposable
     public GameProcess()
     {
         Folder = Directory.CreateTempSubdirectory("zarvand-e2e-").FullName;
+        WebAddress = $"http://127.0.0.1:{FreePort()}/";
     }
+
+    /// <summary>Where this game's own web services listen: a free port, not the default one other runs on this machine share.</summary>
+    public string WebAddress { get; }
+
+    /// <summary>Variables the game starts with beside its data and config folders.</summary>
+    public Dictionary<string, string> Environment { get; } = [];
 
     public string Folder { get; }
 
@@ -32,7 +39,7 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Runs the game to its end (with a time cap) and answers its exit code.</summary>
     public int Run(params string[] args)
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
+        if (System.Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
             throw new InvalidOperationException("A window test needs a display: run the tests under xvfb-run.");
         var start = new ProcessStartInfo("dotnet")
         {
@@ -43,16 +50,24 @@ internal sealed class GameProcess : IDisposable
         start.ArgumentList.Add(ExecutablePath);
         foreach (var a in args)
             start.ArgumentList.Add(a);
+        foreach (var (key, path) in new[] { ("newsUrl", ""), ("likesUrl", "save.php"), ("updateConfigUrl", "UpdateConfig.json"), ("giftCodesUrl", "GiftCodes.json"), ("adNetworkUrl", "ads/") })
+        {
+            start.ArgumentList.Add("--set");
+            start.ArgumentList.Add($"{key}={WebAddress}{path}");
+        }
+        foreach (var (name, value) in Environment)
+            start.Environment[name] = value;
         start.Environment["ZARVAND_DATA_DIR"] = Path.Combine(Folder, "data");
         start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
 
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        // Generous: a software renderer on a machine that other test runs load can be slow to get through a script.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not exit within two minutes.");
+            throw new TimeoutException("The game did not exit within four minutes.");
         }
         Output = stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult();
         ExitCode = process.ExitCode;
@@ -74,9 +89,19 @@ internal sealed class GameProcess : IDisposable
         Assert.True(exit == 0, Output);
         Assert.DoesNotContain("[error]", Output);
         Assert.DoesNotContain("Script: there is no object", Output);
+        Assert.True(File.Exists(shot), "The run left no picture of its last frame:\n" + Output);
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         return png;
+    }
+
+    private static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
     }
 
     public void Dispose()

@@ -66,7 +66,7 @@ public class GarageFlowTests
     private static readonly Box Card = new(924, 104, 340, 400);
     private static readonly Box ConfirmSale = new(646, 488, 260, 52);
     private static readonly Box SaleResult = new(374, 312, 532, 120);
-    internal static readonly Box FreeDrive = new(1057, 626, 183, 62);
+    private static readonly Box FreeDrive = new(1057, 626, 183, 62);
 
     [DisplayFact]
     public void ANewPlayerBuysTheCarTheirCoinsReachKeepsItSellsItAndDrivesTheStarterToTheCityAndBack()
@@ -116,16 +116,7 @@ public class GarageFlowTests
         }
     }
 
-    internal static int Count(PngImage png, Box box, Func<uint, bool> match)
-    {
-        var count = 0;
-        for (var y = box.Y; y < box.Y + box.Height; y++)
-        {
-            for (var x = box.X; x < box.X + box.Width; x++)
-                count += match(png.Pixels[y * png.Width + x]) ? 1 : 0;
-        }
-        return count;
-    }
+    private static int Count(PngImage png, Box box, Func<uint, bool> match) => png.Count(box.X, box.Y, box.Width, box.Height, match);
 
     /// <summary>Points on the screen's diagonal across the dimmed free-drive button that differ from the button beside them.</summary>
     private static List<(int X, int Y)> DiagonalSeam(PngImage png)
@@ -134,10 +125,10 @@ public class GarageFlowTests
         for (var x = 1200; x <= 1215; x++)
         {
             var onDiagonal = (int)MathF.Round(x * png.Height / (float)png.Width);
-            var beside = Channels(png.Pixels[(onDiagonal - 6) * png.Width + x]);
+            var beside = PngImage.Channels(png.Pixels[(onDiagonal - 6) * png.Width + x]);
             for (var y = onDiagonal - 1; y <= onDiagonal + 1; y++)
             {
-                var p = Channels(png.Pixels[y * png.Width + x]);
+                var p = PngImage.Channels(png.Pixels[y * png.Width + x]);
                 if (Math.Abs(p.R - beside.R) + Math.Abs(p.G - beside.G) + Math.Abs(p.B - beside.B) > 9)
                     seam.Add((x, y));
             }
@@ -145,13 +136,11 @@ public class GarageFlowTests
         return seam;
     }
 
-    private static (int R, int G, int B) Channels(uint p) => ((int)(p & 0xFF), (int)((p >> 8) & 0xFF), (int)((p >> 16) & 0xFF));
+    private static bool IsGold(uint p) => PngImage.Channels(p) is { R: > 230, G: > 170 and < 225, B: < 110 };
 
-    internal static bool IsGold(uint p) => Channels(p) is { R: > 230, G: > 170 and < 225, B: < 110 };
+    private static bool IsOwnedGreen(uint p) => PngImage.Channels(p) is { R: < 60, G: > 200, B: < 60 };
 
-    private static bool IsOwnedGreen(uint p) => Channels(p) is { R: < 60, G: > 200, B: < 60 };
+    private static bool IsGood(uint p) => PngImage.Channels(p) is { R: > 40 and < 110, G: > 180, B: > 90 and < 160 };
 
-    private static bool IsGood(uint p) => Channels(p) is { R: > 40 and < 110, G: > 180, B: > 90 and < 160 };
-
-    internal readonly record struct Box(int X, int Y, int Width, int Height);
+    private readonly record struct Box(int X, int Y, int Width, int Height);
 }

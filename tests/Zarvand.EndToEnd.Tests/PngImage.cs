@@ -21,6 +21,21 @@ internal sealed class PngImage
 
     public int DistinctColours => Pixels.Distinct().Count();
 
+    /// <summary>The red, green and blue of a packed pixel.</summary>
+    public static (int R, int G, int B) Channels(uint pixel) => ((int)(pixel & 0xFF), (int)((pixel >> 8) & 0xFF), (int)((pixel >> 16) & 0xFF));
+
+    /// <summary>How many pixels of the box at (<paramref name="x"/>, <paramref name="y"/>) match.</summary>
+    public int Count(int x, int y, int width, int height, Func<uint, bool> match)
+    {
+        var count = 0;
+        for (var row = y; row < y + height; row++)
+        {
+            for (var column = x; column < x + width; column++)
+                count += match(Pixels[row * Width + column]) ? 1 : 0;
+        }
+        return count;
+    }
+
     public static unsafe PngImage Load(string path)
     {
         // Image decoding needs no window or GPU.

@@ -84,6 +84,41 @@ public sealed class TestGame : IDisposable
             throw new TimeoutException($"Still waiting after {maxFrames} frames{(what is null ? "" : " for " + what)}.");
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds while real servers answer: whenever a web request is out,
+    /// it waits for the answer to arrive before the next frame, so the frame count does not race the server.
+    /// </summary>
+    public void RunUntilAnswered(Func<bool> condition, string what, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            if (Engine.Web.InFlight > 0 && !Engine.Web.WaitForAnswer(TimeSpan.FromSeconds(20)))
+                throw new TimeoutException($"No web answer within 20 s while waiting for {what}.");
+            RunFrames(1);
+        }
+        if (!condition())
+            throw new TimeoutException($"Still waiting after {maxFrames} frames for {what}.");
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds while worker threads (decoders, loaders) finish: before each
+    /// frame it waits a little for work they post, so the frame count does not race them.
+    /// </summary>
+    public void RunUntilPosted(Func<bool> condition, string what, int maxFrames = 10_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return;
+            Engine.WaitForPosted(TimeSpan.FromMilliseconds(25));
+            RunFrames(1);
+        }
+        if (!condition())
+            throw new TimeoutException($"Still waiting after {maxFrames} frames for {what}.");
+    }
+
     /// <summary>Loads a registered scene at once and runs the frame that swaps it in.</summary>
     public void LoadScene(string name)
     {

@@ -85,7 +85,7 @@ public static class DemoCar
         }
 
         var car = root.AddComponent<VehicleController>();
-        car.Downforce = 0.5f;
+        car.Figures = car.Figures with { Downforce = 0.5f };
         return car;
     }
 

@@ -14,6 +14,7 @@ public sealed class AudioSource : Behaviour
     private float volume = 1f;
     private float pitch = 1f;
     private bool paused;
+    private float appliedVolume = -1f;
 
     public AudioClip? Clip
     {
@@ -37,8 +38,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             volume = Math.Clamp(value, 0f, 1f);
-            if (voice is not null)
-                Audio.Backend.SetVolume(voice, volume);
+            ApplyVolume();
         }
     }
 
@@ -59,6 +59,9 @@ public sealed class AudioSource : Behaviour
 
     public bool Mute { get; set; }
 
+    /// <summary>Plays past the engine's mixer, at its own volume only (the player's music, which the mixer lowers the game's sound for).</summary>
+    public bool BypassMixer { get; set; }
+
     public bool IsPlaying { get; private set; }
 
     /// <summary>Seconds into the clip.</summary>
@@ -72,6 +75,7 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void Update()
     {
+        ApplyVolume();
         if (!IsPlaying || paused || clip is null)
             return;
         Time += Zarvand.Engine.Timing.Time.UnscaledDeltaTime * pitch;
@@ -103,9 +107,20 @@ public sealed class AudioSource : Behaviour
         voice ??= Audio.Backend.CreateVoice(clip);
         if (voice is null)
             return;
-        Audio.Backend.SetVolume(voice, Mute ? 0 : volume);
+        appliedVolume = -1f;
+        ApplyVolume();
         Audio.Backend.SetPitch(voice, pitch);
         Audio.Backend.Play(voice, 0);
+    }
+
+    /// <summary>Moves the play position to <paramref name="seconds"/> (kept within the clip); a playing source goes on from there.</summary>
+    public void Seek(float seconds)
+    {
+        if (clip is null)
+            return;
+        Time = Math.Clamp(seconds, 0f, clip.Length);
+        if (voice is not null && IsPlaying && !paused)
+            Audio.Backend.Play(voice, Time);
     }
 
     public void Stop()
@@ -133,6 +148,17 @@ public sealed class AudioSource : Behaviour
         paused = false;
         if (voice is not null)
             Audio.Backend.Resume(voice);
+    }
+
+    private void ApplyVolume()
+    {
+        if (voice is null)
+            return;
+        var level = Mute ? 0f : BypassMixer ? volume : volume * Hosting.GameEngine.Current.Mixer.Gain;
+        if (level == appliedVolume)
+            return;
+        appliedVolume = level;
+        Audio.Backend.SetVolume(voice, level);
     }
 
     private void ReleaseVoice()

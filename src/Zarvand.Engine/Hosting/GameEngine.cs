@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Zarvand.Engine.Assets;
+using Zarvand.Engine.Audio;
 using Zarvand.Engine.Configuration;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Input;
@@ -10,6 +11,7 @@ using Zarvand.Engine.Scenes;
 using Zarvand.Engine.Storage;
 using Zarvand.Engine.Text;
 using Zarvand.Engine.Timing;
+using Zarvand.Engine.Web;
 
 namespace Zarvand.Engine.Hosting;
 
@@ -25,6 +27,7 @@ public sealed class GameEngine
 
     private readonly Dictionary<FramePhase, List<Action>> handlers = [];
     private readonly ConcurrentQueue<Action> completions = new();
+    private readonly SemaphoreSlim posted = new(0);
     private bool focused = true;
     private bool paused;
 
@@ -84,6 +87,12 @@ public sealed class GameEngine
     /// <summary>Clipboard, address opener, device status, notifications and the other platform bridges of this engine.</summary>
     public PlatformServices Platform { get; } = new();
 
+    /// <summary>The level every sound source goes through, unless it bypasses it.</summary>
+    public AudioMixer Mixer { get; } = new();
+
+    /// <summary>The HTTP client that <see cref="WebRequest"/>s of this engine go through.</summary>
+    public WebConnection Web { get; } = new();
+
     /// <summary>The player's profile; the engine saves it periodically and on quit.</summary>
     public KeyValueStore? Store { get; set; }
 
@@ -130,7 +139,17 @@ public sealed class GameEngine
     }
 
     /// <summary>Queues work from any thread to run on the main thread early in the next frame.</summary>
-    public void Post(Action action) => completions.Enqueue(action);
+    public void Post(Action action)
+    {
+        completions.Enqueue(action);
+        posted.Release();
+    }
+
+    /// <summary>
+    /// Blocks until some work has been posted since the last such wait, or the time is up. For tests that
+    /// step frames while a worker thread finishes; never call it from a frame.
+    /// </summary>
+    public bool WaitForPosted(TimeSpan timeout) => posted.Wait(timeout);
 
     /// <summary>Runs one frame that lasted <paramref name="frameSeconds"/> of real time.</summary>
     public void Step(double frameSeconds)

@@ -25,14 +25,15 @@ public sealed class AIBrakeZone : Behaviour
     {
         if (other.GetComponentInParent<VehicleController>() is not { } car || car.GameObject.CompareTag(PlayerTag) || inside.ContainsKey(car))
             return;
-        inside[car] = car.MaximumSpeed;
-        car.MaximumSpeed = Math.Min(car.MaximumSpeed, targetSpeed);
+        var figures = car.Figures;
+        inside[car] = figures.MaximumSpeed;
+        car.Figures = figures with { MaximumSpeed = Math.Min(figures.MaximumSpeed, targetSpeed) };
     }
 
     /// <summary>Runs in the fixed step when a collider leaves: gives the car its own top speed back.</summary>
     protected override void OnTriggerExit(Collider other)
     {
         if (other.GetComponentInParent<VehicleController>() is { } car && inside.Remove(car, out var own) && !car.IsDestroyed)
-            car.MaximumSpeed = own;
+            car.Figures = car.Figures with { MaximumSpeed = own };
     }
 }

@@ -47,7 +47,7 @@ public sealed class DashboardDials : Behaviour
         }
         if (rpmBar is not null)
         {
-            var revs = car is { EngineRunning: true, MaximumEngineRpm: > 0f } ? Math.Clamp(car.EngineRpm / car.MaximumEngineRpm, 0f, 1f) : 0f;
+            var revs = car is { EngineRunning: true, Engine.MaximumRpm: > 0f } ? Math.Clamp(car.EngineRpm / car.Engine.MaximumRpm, 0f, 1f) : 0f;
             rpmBar.FillAmount = revs;
             rpmBar.Color = revs > RedLine ? Theme.Bad : Theme.Accent;
         }

@@ -7,6 +7,7 @@ using Zarvand.Engine.Storage;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Core;
 using Zarvand.Game.Customization;
+using Zarvand.Game.Tuning;
 using Zarvand.Vehicles.Lights;
 using Zarvand.Vehicles.Wheels;
 
@@ -225,7 +226,7 @@ public sealed class CarInfo : Behaviour
         glassMaterial?.Color = resetGlass;
         SetCamber(0f);
         SetSuspension(DefaultSuspension, DefaultSuspension);
-        GetComponentInChildren<ITuningDataOwner>(includeInactive: true)?.DeleteAllTuningData();
+        GetComponentInChildren<TuningManager>(includeInactive: true)?.DeleteAllTuningData();
     }
 
     /// <summary>Front and rear suspension from the stored text: two "."-decimal numbers joined by ",", each clamped; 0.2 for what does not read.</summary>

@@ -7,11 +7,13 @@ using Zarvand.Engine.Rendering;
 using Zarvand.Engine.Scenes;
 using Zarvand.Engine.Text;
 using Zarvand.Engine.UI;
+using Zarvand.Engine.UI.Layout;
 using Zarvand.Engine.UI.Theming;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.City;
 using Zarvand.Game.Driving;
 using Zarvand.Game.Startup;
+using Zarvand.Game.Tuning;
 using Zarvand.Vehicles.Cameras;
 using Zarvand.Vehicles.Control;
 using Zarvand.Vehicles.Controller;
@@ -69,6 +71,7 @@ public static class CityScene
         var root = canvas.RectTransform;
         DriveDashboard.Build(root);
         TripComputer(root);
+        CarStatus(root);
         CornerClock(root);
         Missions(root);
         PauseMenu(root, controller);
@@ -86,6 +89,57 @@ public static class CityScene
         odometer.Color = Theme.Accent;
         var mount = panel.GameObject.AddComponent<TripComputerMount>();
         (mount.Hour, mount.Colon, mount.Minute, mount.Temperature, mount.Odometer) = (hour, colon, minute, temperature, odometer);
+    }
+
+    /// <summary>
+    /// Beside the trip computer the tank with its free refill; over the dials the fuel grade in the tank and a
+    /// warning while the car is in bad condition, shown only when there is something to say.
+    /// </summary>
+    private static void CarStatus(RectTransform root)
+    {
+        var tank = UiFactory.Panel(root, "Fuel Tank").Place(Anchor.BottomLeft, new Vector2(Inset + 262f, -Inset), new Vector2(190f, 96f));
+        var label = UiFactory.Body(tank, TuningTexts.Tank, secondary: true);
+        label.RectTransform.Place(Anchor.TopRight, new Vector2(-16f, 8f), new Vector2(50f, 24f));
+        var track = tank.AddChild<Image>("Fuel Track");
+        track.RectTransform.Place(Anchor.TopLeft, new Vector2(16f, 17f), new Vector2(108f, 8f));
+        track.Color = Theme.Track;
+        track.CornerRadius = 4f;
+        var fill = track.RectTransform.AddChild<Image>("Fuel Level");
+        fill.RectTransform.Stretch();
+        fill.Color = Theme.Good;
+        fill.CornerRadius = 4f;
+        fill.Fill = ImageFill.Horizontal;
+        fill.FillFromEnd = true;
+        var refill = tank.GameObject.AddComponent<RefillFuelPanel>();
+        refill.fuelBar = fill;
+        var button = UiFactory.Button(tank, TuningTexts.FillTank, refill.FillTank);
+        button.GameObject.Name = "Fill Tank";
+        button.RectTransform.Place(Anchor.Bottom, new Vector2(0f, -10f), new Vector2(158f, 44f));
+
+        // As tall as the lines it shows, growing upwards from just over the dials.
+        var status = UiFactory.Panel(root, "Car Status").Place(Anchor.Bottom, new Vector2(0f, -Inset - 120f), new Vector2(480f, 40f));
+        var lines = status.GameObject.AddComponent<VerticalLayoutGroup>();
+        lines.Padding = new Padding(Theme.Spacing, 6f, Theme.Spacing, 6f);
+        lines.ChildForceExpandWidth = true;
+        lines.ChildForceExpandHeight = false;
+        status.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        // On the canvas, which stays, so that the panel can hide while there is nothing to say.
+        var warnings = root.GameObject.AddComponent<DashboardWarnings>();
+        warnings.panel = status.GameObject;
+        warnings.gradeText = StatusLine(status, "Fuel Grade", Theme.Accent);
+        warnings.conditionText = StatusLine(status, "Condition Warning", Theme.Bad);
+        status.GameObject.SetActive(false);
+    }
+
+    private static RtlText StatusLine(RectTransform panel, string name, Color color)
+    {
+        var line = UiFactory.Body(panel, "");
+        line.GameObject.Name = name;
+        line.Alignment = TextAlignment.Center;
+        line.Color = color;
+        line.Wrap = false;
+        line.GameObject.AddComponent<LayoutElement>().PreferredHeight = 28f;
+        return line;
     }
 
     private static Text Read(RectTransform panel, string name, Vector2 at, Vector2 size, float fontSize)

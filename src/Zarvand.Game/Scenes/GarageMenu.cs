@@ -11,8 +11,8 @@ using Zarvand.Game.Startup;
 namespace Zarvand.Game.Scenes;
 
 /// <summary>
-/// The garage's main menu down the right side (the car browser, the sale, the screens, those still to come
-/// greyed) and the way into the city along the bottom: free drive or a parking mission.
+/// The garage's main menu down the right side (the car browser, the sale, and a grid of the other screens)
+/// and the way into the city along the bottom: free drive or a parking mission.
 /// </summary>
 internal static class GarageMenu
 {
@@ -20,10 +20,10 @@ internal static class GarageMenu
     public const float Top = GarageTopPanel.Margin * 2f + GarageTopPanel.Height;
 
     /// <summary>
-    /// Builds the menu into the garage's <c>menu</c> and answers the start panel, which hides while browsing. Each
-    /// screen of <paramref name="screens"/>, by its label, opens; the other screens wait for theirs.
+    /// Builds the menu into the garage's <c>menu</c> and answers the start panel, which hides while browsing.
+    /// Each screen in <paramref name="screens"/>, by its label, makes its own button in a row of the grid; the rest wait.
     /// </summary>
-    public static RectTransform Build(RectTransform root, GarageManager garage, Action openBrowser, IReadOnlyDictionary<string, Action> screens)
+    public static RectTransform Build(RectTransform root, GarageManager garage, Action openBrowser, IReadOnlyDictionary<string, Func<RectTransform, Button>> screens)
     {
         var menu = UiFactory.Panel(root, "Menu").Place(Anchor.TopRight, new Vector2(-GarageTopPanel.Margin, Top), new Vector2(Width, 452f));
         var column = menu.AddChild("Items");
@@ -50,12 +50,12 @@ internal static class GarageMenu
             pair.RightToLeft = true;
             pair.Spacing = Theme.SpacingSmall;
             pair.ChildForceExpandWidth = true;
-            foreach (var screen in labels.Skip(i).Take(2))
+            foreach (var label in labels.Skip(i).Take(2))
             {
-                if (screens.TryGetValue(screen, out var open))
-                    GarageWidgets.Screen(row, screen, open);
+                if (screens.TryGetValue(label, out var button))
+                    button(row);
                 else
-                    GarageWidgets.Soon(row, screen);
+                    GarageWidgets.Soon(row, label);
             }
             if (i + 1 >= labels.Length)
                 row.AddChild("Gap").GameObject.AddComponent<LayoutElement>().FlexibleWidth = 1f;

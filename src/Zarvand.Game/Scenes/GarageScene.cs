@@ -7,6 +7,7 @@ using Zarvand.Engine.Scenes;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Theming;
+using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Core;
 using Zarvand.Game.Customization;
@@ -82,17 +83,42 @@ public static class GarageScene
     private static void Screens(GarageManager garage)
     {
         var root = UiFactory.Canvas("Garage").RectTransform;
+        var services = new GarageServices();
         GarageTopPanel.Build(root, garage);
-        var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), new Dictionary<string, Action>
+        GameObject? maintenance = null;
+        var screens = new Dictionary<string, Func<RectTransform, Button>>
         {
-            [CustomizationTexts.Customize] = () => GarageCustomization.Open(garage, paint: false),
-            [CustomizationTexts.PaintAndPlates] = () => GarageCustomization.Open(garage, paint: true),
-        });
+            [GarageSceneTexts.Maintenance] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Maintenance, () => OpenScreen(garage, maintenance!, GarageMaintenance.Open)),
+            [GarageServiceTexts.News] = services.NewsButton,
+            [CustomizationTexts.Customize] = row => GarageWidgets.ScreenButton(row, CustomizationTexts.Customize, () => GarageCustomization.Open(garage, paint: false)),
+            [CustomizationTexts.PaintAndPlates] = row => GarageWidgets.ScreenButton(row, CustomizationTexts.PaintAndPlates, () => GarageCustomization.Open(garage, paint: true)),
+        };
+        var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), screens);
         garage.topObjects = [startPanel.GameObject];
+        maintenance = GarageMaintenance.Build(root, () => CloseScreen(garage, maintenance!));
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         GarageCarStrip.Build(strip, garage);
         GarageCustomization.Build(root, garage);
+        services.Column(root, garage);
         GaragePopUps.Build(root, garage);
+        services.PopUps(root, garage);
+    }
+
+    /// <summary>A screen over the garage in place of the menu and the way into the city.</summary>
+    private static void OpenScreen(GarageManager garage, GameObject screen, Action<GameObject, GarageManager> open)
+    {
+        garage.menu?.SetActive(false);
+        foreach (var top in garage.topObjects)
+            top.SetActive(false);
+        open(screen, garage);
+    }
+
+    private static void CloseScreen(GarageManager garage, GameObject screen)
+    {
+        screen.SetActive(false);
+        garage.menu?.SetActive(true);
+        foreach (var top in garage.topObjects)
+            top.SetActive(true);
     }
 
     private static void OpenBrowser(GarageManager garage)

@@ -28,9 +28,11 @@ public static class GarageSceneTexts
     public const string Classic = "کلاسیک اصیل: یادگار جاده‌های قدیم، که با سکه خریدنی نیست.";
     public const string Supercar = "ابرخودروی سیمرغ: سریع‌ترین خودروی گاراژ، که با سکه خریدنی نیست.";
 
-    /// <summary>The later screens, each a button that waits for its screen.</summary>
+    public const string Maintenance = "تعمیر و نگهداری";
+
+    /// <summary>The other screens, each a button of the menu's grid; one whose screen is not there yet waits.</summary>
     public static readonly string[] LaterScreens =
     [
-        "شخصی‌سازی", "رنگ و پلاک", "تیونینگ", "تعمیر و نگهداری", "کنترل موتور", "داینو", "اخبار", "آنلاین", "تنظیمات",
+        "شخصی‌سازی", "رنگ و پلاک", "تیونینگ", Maintenance, "کنترل موتور", "داینو", GarageServiceTexts.News, "آنلاین", "تنظیمات",
     ];
 }

@@ -26,7 +26,7 @@ internal static class GarageWidgets
     {
         var button = UiFactory.Button(parent, "", kind: kind);
         button.GameObject.Name = name;
-        button.GetComponentInChildren<RtlText>()!.GameObject.SetActive(false);
+        button.GetComponentInChildren<RtlText>(includeInactive: true)!.GameObject.SetActive(false);
         label = Stored(button.RectTransform, name + " Label", Theme.BodySize, bold: kind == ButtonKind.Accent);
         label.RectTransform.Stretch(Theme.Spacing, 0f, Theme.Spacing, 0f);
         label.Alignment = TextAlignment.Center;
@@ -34,8 +34,8 @@ internal static class GarageWidgets
         return button;
     }
 
-    /// <summary>A button of the menu's grid of screens, named by its label, that opens its screen.</summary>
-    public static Button Screen(RectTransform parent, string logicalLabel, Action open)
+    /// <summary>A button of the menu's grid of screens, opening its screen with <paramref name="open"/>.</summary>
+    public static Button ScreenButton(RectTransform parent, string logicalLabel, Action? open)
     {
         var button = UiFactory.Button(parent, logicalLabel, open);
         button.GameObject.Name = logicalLabel;
@@ -49,22 +49,29 @@ internal static class GarageWidgets
     /// <summary>A button for a screen that is not there yet: greyed, not pressable, with a "soon" tag in its corner.</summary>
     public static Button Soon(RectTransform parent, string logicalLabel)
     {
-        var button = Screen(parent, logicalLabel, () => { });
+        var button = ScreenButton(parent, logicalLabel, null);
         button.Interactable = false;
-        var tag = button.RectTransform.AddChild<Image>("Soon");
-        tag.RectTransform.Place(Anchor.TopLeft, new Vector2(-6f, -8f), new Vector2(58f, 22f));
-        tag.Color = Theme.Accent with { A = 0.9f };
+        Tag(button.RectTransform, "Soon", GarageSceneTexts.Soon, Theme.Accent with { A = 0.9f }, Theme.TextOnAccent)
+            .RectTransform.Place(Anchor.TopLeft, new Vector2(-6f, -8f), new Vector2(58f, 22f));
+        return button;
+    }
+
+    /// <summary>A small rounded tag with a bold word on it, for a corner; the caller places it.</summary>
+    public static Image Tag(RectTransform parent, string name, string logicalWord, Color color, Color wordColor)
+    {
+        var tag = parent.AddChild<Image>(name);
+        tag.Color = color;
         tag.CornerRadius = Theme.SmallRadius;
         tag.RaycastTarget = false;
-        var word = tag.RectTransform.AddChild<RtlText>("Soon Label");
+        var word = tag.RectTransform.AddChild<RtlText>(name + " Label");
         word.RectTransform.Stretch();
-        word.Value = GarageSceneTexts.Soon;
+        word.Value = logicalWord;
         word.FontSize = Theme.SmallSize;
         word.Bold = true;
-        word.Color = Theme.TextOnAccent;
+        word.Color = wordColor;
         word.Alignment = TextAlignment.Center;
         word.Wrap = false;
-        return button;
+        return tag;
     }
 
     /// <summary>A rating row: its name at the right and a bar filling from the right; answers the fill.</summary>
@@ -79,19 +86,36 @@ internal static class GarageWidgets
         label.Color = Theme.TextSecondary;
         label.Wrap = false;
 
-        var track = row.AddChild<Image>("Track");
-        track.RectTransform.Stretch(0f, 9f, 96f, 9f);
+        Bar(row, "Track", out var fill).Stretch(0f, 9f, 96f, 9f);
+        return fill;
+    }
+
+    /// <summary>A gold bar over a dark track that fills from the right, as the screen reads; answers the track to place.</summary>
+    public static RectTransform Bar(RectTransform parent, string name, out Image fill)
+    {
+        var track = parent.AddChild<Image>(name);
         track.Color = Theme.Track;
         track.CornerRadius = BarHeight * 0.5f;
         track.RaycastTarget = false;
-        var fill = track.RectTransform.AddChild<Image>("Fill");
+        fill = track.RectTransform.AddChild<Image>("Fill");
         fill.RectTransform.Stretch();
         fill.Color = Theme.Accent;
         fill.CornerRadius = BarHeight * 0.5f;
         fill.Fill = ImageFill.Horizontal;
         fill.FillFromEnd = true;
         fill.RaycastTarget = false;
-        return fill;
+        return track.RectTransform;
+    }
+
+    /// <summary>A row of a list: a faint rounded strip of <paramref name="height"/> for a vertical layout to stack.</summary>
+    public static RectTransform ListRow(RectTransform list, string name, float height)
+    {
+        var line = list.AddChild<Image>(name);
+        line.Color = Theme.Track with { A = 0.22f };
+        line.CornerRadius = Theme.SmallRadius;
+        line.RaycastTarget = false;
+        line.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
+        return line.RectTransform;
     }
 
     /// <summary>A line of two texts: a muted name at the right, the value the manager writes to its left.</summary>

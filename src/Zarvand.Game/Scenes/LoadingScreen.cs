@@ -4,6 +4,7 @@ using Zarvand.Engine.Rendering;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Theming;
 using Zarvand.Engine.UI.Widgets;
+using Zarvand.Game.Services;
 using Zarvand.Game.Startup;
 
 namespace Zarvand.Game.Scenes;
@@ -44,6 +45,7 @@ internal static class LoadingScreen
         count.Color = Theme.TextSecondary;
 
         var tips = Tips(root);
+        AdScreens.Banner<NativeBannerSceneLoading>(root, "Loading Banner", Anchor.Top, new Vector2(0f, 28f), new Vector2(520f, 120f));
 
         var manager = canvas.GameObject.AddComponent<LoadingManager>();
         manager.sceneName = sceneName;

@@ -167,7 +167,7 @@ public static class UiGalleryScene
                 var target = state == PanelStates.NotHaveMoney || state == PanelStates.NotEnoughMoney ? money : demo;
                 var button = UiFactory.Button(row, state, () => target.Play(state));
                 button.GetComponent<LayoutElement>()!.PreferredHeight = 40f;
-                button.GetComponentInChildren<RtlText>()!.FontSize = Theme.SmallSize + 1f;
+                button.GetComponentInChildren<RtlText>(includeInactive: true)!.FontSize = Theme.SmallSize + 1f;
             }
         }
         UiFactory.Button(column, "نمایش پیام", () => Toasts.Show("✅ رنگ ذخیره شد", shortDuration: true), ButtonKind.Accent);

@@ -32,6 +32,11 @@ public static class GameSettings
 
         public Uri UpdateConfigUrl => new(settings[SettingKeys.UpdateConfigUrl]);
 
+        public Uri GiftCodesUrl => new(settings[SettingKeys.GiftCodesUrl]);
+
+        /// <summary>Always ends in "/", so the network's paths resolve under it.</summary>
+        public Uri AdNetworkUrl => new(settings[SettingKeys.AdNetworkUrl].EndsWith('/') ? settings[SettingKeys.AdNetworkUrl] : settings[SettingKeys.AdNetworkUrl] + "/");
+
         public string SupportMail => settings[SettingKeys.SupportMail];
 
         /// <summary>Links are handed to the desktop as written; a <see cref="Uri"/> would rewrite some of them.</summary>
@@ -49,8 +54,10 @@ public static class GameSettings
 
         public string AdRewardedZone => settings[SettingKeys.AdRewardedZone];
 
-        public string AdBannerZone => settings[SettingKeys.AdBannerZone];
+        public string AdCarZone => settings[SettingKeys.AdCarZone];
 
-        public string Version => settings[SettingKeys.Version];
+        public string AdGarageZone => settings[SettingKeys.AdGarageZone];
+
+        public string AdLoadingZone => settings[SettingKeys.AdLoadingZone];
     }
 }

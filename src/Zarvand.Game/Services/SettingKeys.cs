@@ -4,7 +4,7 @@ using Zarvand.Engine.Configuration;
 namespace Zarvand.Game.Services;
 
 /// <summary>
-/// The game's deployment settings, each with the value that points at this computer. Names are the same in
+/// The game's deployment settings, each with the value that points at this computer (the version is the build's own, not a setting). Names are the same in
 /// settings.json and in <c>--set name=value</c>; see <see cref="SettingKey"/> for the environment variables.
 /// </summary>
 public static class SettingKeys
@@ -25,6 +25,9 @@ public static class SettingKeys
 
     public static SettingKey UpdateConfigUrl { get; } = new("updateConfigUrl", "http://127.0.0.1:5080/UpdateConfig.json", WebAddress);
 
+    /// <summary>The gift-code list, served beside the update file.</summary>
+    public static SettingKey GiftCodesUrl { get; } = new("giftCodesUrl", "http://127.0.0.1:5080/GiftCodes.json", WebAddress);
+
     public static SettingKey SupportMail { get; } = new("supportMail", "support@localhost", text => MailAddress.TryCreate(text, out _) ? null : $"'{text}' is not a mail address");
 
     public static SettingKey StorePageUrl { get; } = new("storePageUrl", "http://127.0.0.1:5080/store", Link);
@@ -37,21 +40,25 @@ public static class SettingKeys
 
     public static SettingKey WebsiteUrl { get; } = new("websiteUrl", "http://127.0.0.1:5080/", Link);
 
-    /// <summary>Advertising keys; an empty value turns that kind of ad off.</summary>
+    /// <summary>The ad network's base address, its application key and one zone per placement.</summary>
+    public static SettingKey AdNetworkUrl { get; } = new("adNetworkUrl", "http://127.0.0.1:5080/ads/", WebAddress);
+
     public static SettingKey AdAppKey { get; } = new("adAppKey", "local-app");
 
     public static SettingKey AdRewardedZone { get; } = new("adRewardedZone", "local-rewarded");
 
-    public static SettingKey AdBannerZone { get; } = new("adBannerZone", "local-banner");
+    public static SettingKey AdCarZone { get; } = new("adCarZone", "local-car");
 
-    public static SettingKey Version { get; } = new("version", "0.1.0", NotEmpty);
+    public static SettingKey AdGarageZone { get; } = new("adGarageZone", "local-garage");
+
+    public static SettingKey AdLoadingZone { get; } = new("adLoadingZone", "local-loading");
 
     public static IReadOnlyList<SettingKey> All { get; } =
     [
         RoomServers, RealtimeAppId, ChatAppId, VoiceAppId,
-        NewsUrl, LikesUrl, UpdateConfigUrl, SupportMail, StorePageUrl, PackageId,
+        NewsUrl, LikesUrl, UpdateConfigUrl, GiftCodesUrl, SupportMail, StorePageUrl, PackageId,
         InstagramUrl, TelegramUrl, WebsiteUrl,
-        AdAppKey, AdRewardedZone, AdBannerZone, Version,
+        AdNetworkUrl, AdAppKey, AdRewardedZone, AdCarZone, AdGarageZone, AdLoadingZone,
     ];
 
     private static string? NotEmpty(string text) => text.Length == 0 ? "it is empty" : null;

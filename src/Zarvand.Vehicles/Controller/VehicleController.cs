@@ -21,7 +21,7 @@ namespace Zarvand.Vehicles.Controller;
 /// it takes <see cref="Inputs"/> (or holds the car on its handbrake when nobody drives it), passes them
 /// through the <see cref="Recorder"/>, turns the drivetrain with the driven wheels' spin, gives each wheel its
 /// drive and brake torque and the front ones their steering, and presses the body down with downforce. The
-/// figures the game tunes are properties of this component and count from the next step. A car whose chassis
+/// figures the game tunes are one record, <see cref="Figures"/>, and count from the next step. A car whose chassis
 /// is kinematic is parked: it stands where it is put and the controller leaves it alone, so a room full of cars
 /// on show costs nothing per step; making the chassis dynamic hands it back to the controller.
 /// Axes and units: the car faces its −Z with +X to its right; speeds in km/h, angles in degrees, torques in N·m.
@@ -54,6 +54,11 @@ public sealed class VehicleController : Behaviour
     [NonSerialized]
     private float wheelbase = DefaultWheelbase;
 
+    private float downforce = 0.5f;
+    private float maximumSteerAngle = 38f;
+    private float highSpeedSteerAngle = 10f;
+    private float highSpeedSteerSpeed = 150f;
+
     /// <summary>The driver's pedals and steering; the player's input sets them each step unless <see cref="ExternalController"/>, when code does (a dyno, the network). The gear lever and boost are not read.</summary>
     public VehicleInputs Inputs { get; set; }
 
@@ -82,94 +87,92 @@ public sealed class VehicleController : Behaviour
 
     public DriveType DriveType { get; set; } = DriveType.RearWheelDrive;
 
-    /// <summary>Newtons pressing the car down per (m/s)² of forward speed.</summary>
-    public float Downforce { get; set; } = 0.5f;
-
-    /// <summary>Degrees the front wheels turn at full lock while slow.</summary>
-    public float MaximumSteerAngle { get; set; } = 38f;
-
-    /// <summary>Degrees of full lock at <see cref="HighSpeedSteerSpeed"/> and beyond; the lock narrows toward it with speed.</summary>
-    public float HighSpeedSteerAngle { get; set; } = 10f;
-
-    /// <summary>km/h at which full lock has narrowed to <see cref="HighSpeedSteerAngle"/>.</summary>
-    public float HighSpeedSteerSpeed { get; set; } = 150f;
+    /// <summary>
+    /// The car's whole spec sheet. Reading gathers the figures from the engine, gearbox, brakes, aids, chassis
+    /// and steering; writing sets every one of them, counting from the next step. The mass is the chassis
+    /// body's, 0 while there is none, and is not written then.
+    /// </summary>
+    public VehicleFigures Figures
+    {
+        get
+        {
+            var engine = Engine;
+            return new VehicleFigures
+            {
+                MaximumEngineTorque = engine.MaximumTorque,
+                MinimumEngineRpm = engine.MinimumRpm,
+                MaximumEngineRpm = engine.MaximumRpm,
+                EngineInertia = engine.Inertia,
+                EngineHeatRate = engine.HeatRate,
+                EngineCoolingRate = engine.CoolingRate,
+                FuelConsumptionRate = engine.FuelConsumptionRate,
+                FuelTankCapacity = engine.FuelTankCapacity,
+                TurboFitted = engine.TurboFitted,
+                TurboBoostMultiplier = engine.TurboBoostMultiplier,
+                ThrottleRemapExponent = engine.ThrottleRemapExponent,
+                RevLimiterMode = engine.RevLimiter.Mode,
+                ExhaustFlame = drivetrain.ExhaustFlame,
+                MaximumSpeed = drivetrain.MaximumSpeed,
+                FinalDriveRatio = Gearbox.FinalDriveRatio,
+                BrakeTorque = brakes.BrakeTorque,
+                HandbrakeTorque = brakes.HandbrakeTorque,
+                AbsThreshold = brakes.Abs.Threshold,
+                EspStrength = stability.Strength,
+                TcsStrength = traction.Strength,
+                TractionHelperStrength = tractionAssist.Strength,
+                SteerHelperStrength = steeringHelper.Strength,
+                Mass = Chassis?.Mass ?? 0f,
+                Downforce = downforce,
+                MaximumSteerAngle = maximumSteerAngle,
+                HighSpeedSteerAngle = highSpeedSteerAngle,
+                HighSpeedSteerSpeed = highSpeedSteerSpeed,
+            };
+        }
+        set
+        {
+            var engine = Engine;
+            engine.MaximumTorque = value.MaximumEngineTorque;
+            engine.MinimumRpm = value.MinimumEngineRpm;
+            engine.MaximumRpm = value.MaximumEngineRpm;
+            engine.Inertia = value.EngineInertia;
+            engine.HeatRate = value.EngineHeatRate;
+            engine.CoolingRate = value.EngineCoolingRate;
+            engine.FuelConsumptionRate = value.FuelConsumptionRate;
+            engine.FuelTankCapacity = value.FuelTankCapacity;
+            engine.TurboFitted = value.TurboFitted;
+            engine.TurboBoostMultiplier = value.TurboBoostMultiplier;
+            engine.ThrottleRemapExponent = value.ThrottleRemapExponent;
+            engine.RevLimiter.Mode = value.RevLimiterMode;
+            drivetrain.ExhaustFlame = value.ExhaustFlame;
+            drivetrain.MaximumSpeed = value.MaximumSpeed;
+            Gearbox.FinalDriveRatio = value.FinalDriveRatio;
+            brakes.BrakeTorque = value.BrakeTorque;
+            brakes.HandbrakeTorque = value.HandbrakeTorque;
+            brakes.Abs.Threshold = value.AbsThreshold;
+            stability.Strength = value.EspStrength;
+            traction.Strength = value.TcsStrength;
+            tractionAssist.Strength = value.TractionHelperStrength;
+            steeringHelper.Strength = value.SteerHelperStrength;
+            if (Chassis is { } chassis)
+                chassis.Mass = value.Mass;
+            downforce = value.Downforce;
+            maximumSteerAngle = value.MaximumSteerAngle;
+            highSpeedSteerAngle = value.HighSpeedSteerAngle;
+            highSpeedSteerSpeed = value.HighSpeedSteerSpeed;
+        }
+    }
 
     /// <summary>Degrees the front wheels point now, positive to the right.</summary>
     [field: NonSerialized]
     public float SteerAngle { get; private set; }
 
-    public float MaximumEngineTorque
-    {
-        get => Engine.MaximumTorque;
-        set => Engine.MaximumTorque = value;
-    }
-
-    public float MinimumEngineRpm
-    {
-        get => Engine.MinimumRpm;
-        set => Engine.MinimumRpm = value;
-    }
-
-    public float MaximumEngineRpm
-    {
-        get => Engine.MaximumRpm;
-        set => Engine.MaximumRpm = value;
-    }
-
-    public float EngineInertia
-    {
-        get => Engine.Inertia;
-        set => Engine.Inertia = value;
-    }
-
-    public float EngineHeatRate
-    {
-        get => Engine.HeatRate;
-        set => Engine.HeatRate = value;
-    }
-
-    public float EngineCoolingRate
-    {
-        get => Engine.CoolingRate;
-        set => Engine.CoolingRate = value;
-    }
-
     public float EngineTemperature => Engine.Temperature;
 
-    public float FuelConsumptionRate
-    {
-        get => Engine.FuelConsumptionRate;
-        set => Engine.FuelConsumptionRate = value;
-    }
-
-    public float FuelTankCapacity
-    {
-        get => Engine.FuelTankCapacity;
-        set => Engine.FuelTankCapacity = value;
-    }
-
+    /// <summary>Litres in the tank, 0..capacity.</summary>
     public float FuelTankContent
     {
         get => Engine.FuelTankContent;
         set => Engine.FuelTankContent = value;
-    }
-
-    public bool TurboFitted
-    {
-        get => Engine.TurboFitted;
-        set => Engine.TurboFitted = value;
-    }
-
-    public float TurboBoostMultiplier
-    {
-        get => Engine.TurboBoostMultiplier;
-        set => Engine.TurboBoostMultiplier = value;
-    }
-
-    public float ThrottleRemapExponent
-    {
-        get => Engine.ThrottleRemapExponent;
-        set => Engine.ThrottleRemapExponent = value;
     }
 
     /// <summary>The rev-limiter switch.</summary>
@@ -177,31 +180,6 @@ public sealed class VehicleController : Behaviour
     {
         get => Engine.RevLimiter.Enabled;
         set => Engine.RevLimiter.Enabled = value;
-    }
-
-    public RevLimiterMode RevLimiterMode
-    {
-        get => Engine.RevLimiter.Mode;
-        set => Engine.RevLimiter.Mode = value;
-    }
-
-    public bool ExhaustFlame
-    {
-        get => drivetrain.ExhaustFlame;
-        set => drivetrain.ExhaustFlame = value;
-    }
-
-    /// <summary>Top speed, km/h.</summary>
-    public float MaximumSpeed
-    {
-        get => drivetrain.MaximumSpeed;
-        set => drivetrain.MaximumSpeed = value;
-    }
-
-    public float FinalDriveRatio
-    {
-        get => Gearbox.FinalDriveRatio;
-        set => Gearbox.FinalDriveRatio = value;
     }
 
     public bool EngineRunning => Engine.Running;
@@ -254,43 +232,16 @@ public sealed class VehicleController : Behaviour
     /// <summary>The forward gears with their ratios and target speeds for the next gear.</summary>
     public IReadOnlyList<Gear> Gears => Gearbox.Gears;
 
-    /// <summary>Torque on each wheel at full pedal.</summary>
-    public float BrakeTorque
-    {
-        get => brakes.BrakeTorque;
-        set => brakes.BrakeTorque = value;
-    }
-
-    /// <summary>Torque on each rear wheel at full handbrake.</summary>
-    public float HandbrakeTorque
-    {
-        get => brakes.HandbrakeTorque;
-        set => brakes.HandbrakeTorque = value;
-    }
-
     public bool Abs
     {
         get => brakes.Abs.Enabled;
         set => brakes.Abs.Enabled = value;
     }
 
-    /// <summary>Skid, as a slip ratio, past which ABS releases a wheel.</summary>
-    public float AbsThreshold
-    {
-        get => brakes.Abs.Threshold;
-        set => brakes.Abs.Threshold = value;
-    }
-
     public bool Esp
     {
         get => stability.Enabled;
         set => stability.Enabled = value;
-    }
-
-    public float EspStrength
-    {
-        get => stability.Strength;
-        set => stability.Strength = value;
     }
 
     /// <summary>The traction-control switch.</summary>
@@ -300,13 +251,6 @@ public sealed class VehicleController : Behaviour
         set => traction.Enabled = value;
     }
 
-    /// <summary>How much throttle traction control may take, 0..1.</summary>
-    public float TcsStrength
-    {
-        get => traction.Strength;
-        set => traction.Strength = value;
-    }
-
     /// <summary>The traction-assist switch: softer front side grip while the car slides.</summary>
     public bool TractionHelper
     {
@@ -314,23 +258,11 @@ public sealed class VehicleController : Behaviour
         set => tractionAssist.Enabled = value;
     }
 
-    public float TractionHelperStrength
-    {
-        get => tractionAssist.Strength;
-        set => tractionAssist.Strength = value;
-    }
-
     /// <summary>The steering-helper switch.</summary>
     public bool SteerHelper
     {
         get => steeringHelper.Enabled;
         set => steeringHelper.Enabled = value;
-    }
-
-    public float SteerHelperStrength
-    {
-        get => steeringHelper.Strength;
-        set => steeringHelper.Strength = value;
     }
 
     /// <summary>The car's light switches, found or added when it wakes.</summary>
@@ -380,6 +312,9 @@ public sealed class VehicleController : Behaviour
 
     public Rigidbody? Rigidbody => body;
 
+    // Before the car wakes, the body on its object.
+    private Rigidbody? Chassis => body ?? GetComponent<Rigidbody>();
+
     public WheelCollider? FrontLeftWheel => wheels[(int)WheelRole.FrontLeft];
 
     public WheelCollider? FrontRightWheel => wheels[(int)WheelRole.FrontRight];
@@ -400,10 +335,10 @@ public sealed class VehicleController : Behaviour
     /// <summary>A parked car stands on show with a kinematic chassis; see the class summary.</summary>
     public bool Parked
     {
-        get => (body ?? GetComponent<Rigidbody>())?.IsKinematic ?? false;
+        get => Chassis?.IsKinematic ?? false;
         set
         {
-            if ((body ?? GetComponent<Rigidbody>()) is not { } chassis || chassis.IsKinematic == value)
+            if (Chassis is not { } chassis || chassis.IsKinematic == value)
                 return;
             chassis.IsKinematic = value;
             if (!value)
@@ -503,8 +438,8 @@ public sealed class VehicleController : Behaviour
             wheel.Apply(body, deltaTime);
         }
 
-        if (Downforce > 0f)
-            body.AddForce(-up * (Downforce * alongSpeed * alongSpeed));
+        if (downforce > 0f)
+            body.AddForce(-up * (downforce * alongSpeed * alongSpeed));
         if (Lights is { } lights)
         {
             lights.Braking = output.Brake > BrakeLightPedal;
@@ -546,7 +481,7 @@ public sealed class VehicleController : Behaviour
     /// <summary>Puts the car at a new pose at once, standing still: wheels stopped, engine back at idle.</summary>
     public void Transport(Vector3 position, Quaternion rotation)
     {
-        if ((body ?? GetComponent<Rigidbody>()) is { } chassis)
+        if (Chassis is { } chassis)
         {
             chassis.Teleport(position, rotation);
         }
@@ -655,9 +590,9 @@ public sealed class VehicleController : Behaviour
 
     private float SteerLock(float speedKmh)
     {
-        var high = MathF.Min(HighSpeedSteerAngle, MaximumSteerAngle);
-        var t = HighSpeedSteerSpeed > 0f ? Math.Clamp(speedKmh / HighSpeedSteerSpeed, 0f, 1f) : 1f;
-        return MaximumSteerAngle + (high - MaximumSteerAngle) * t;
+        var high = MathF.Min(highSpeedSteerAngle, maximumSteerAngle);
+        var t = highSpeedSteerSpeed > 0f ? Math.Clamp(speedKmh / highSpeedSteerSpeed, 0f, 1f) : 1f;
+        return maximumSteerAngle + (high - maximumSteerAngle) * t;
     }
 
     /// <summary>Yaw rate, rad/s positive to the right, that the steering asks for on a car of this wheelbase, as far as the tyres can give it.</summary>

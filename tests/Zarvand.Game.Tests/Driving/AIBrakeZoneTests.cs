@@ -21,16 +21,16 @@ public sealed class AIBrakeZoneTests
         box.IsTrigger = true;
         var car = DriveTestCar.Build("Car").GetComponent<VehicleController>()!;
         car.GameObject.Tag = tag;
-        car.MaximumSpeed = 180f;
+        car.Figures = car.Figures with { MaximumSpeed = 180f };
         car.Transform.Position = new Vector3(0, 0, 30);
         game.RunFrames(3);
 
         car.Rigidbody!.Teleport(Vector3.Zero, Quaternion.Identity);
         game.RunFrames(3);
-        Assert.Equal(capInside, car.MaximumSpeed);
+        Assert.Equal(capInside, car.Figures.MaximumSpeed);
 
         car.Rigidbody!.Teleport(new Vector3(0, 0, 40), Quaternion.Identity);
         game.RunFrames(3);
-        Assert.Equal(180f, car.MaximumSpeed);
+        Assert.Equal(180f, car.Figures.MaximumSpeed);
     }
 }

@@ -5,6 +5,7 @@ using Zarvand.Engine.UI.ColorPicking;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
+using Zarvand.Game.Tuning;
 using Zarvand.Testing;
 using Zarvand.Vehicles.Lights;
 using Zarvand.Vehicles.Wheels;
@@ -301,8 +302,8 @@ public sealed class CarInfoTests
         game.Store.SetString("glassColor3", "#FF0000");
         game.Store.SetString("pneumatics3", "0.1,0.3");
         game.Store.SetFloat("MyFloatKey3", -3f);
+        game.Store.SetString("tuning_installed_3", "pistons_forged");
         var car = Spawn(game);
-        var tuning = car.GameObject.AddComponent<FakeTuning>();
 
         car.ResetAllToDefault();
 
@@ -314,7 +315,8 @@ public sealed class CarInfoTests
         Assert.Equal(Color.White, car.bodyMaterial.GetColor("_DiffuseColor"));
         Assert.Equal(new Color(0, 0, 0, 0.25f), car.glassMaterial!.Color);
         Assert.All(Wheels(car), w => Assert.Equal((0.2f, 0f), (w.SuspensionDistance, w.Camber)));
-        Assert.Equal(1, tuning.Deletes);
+        Assert.False(game.Store.HasKey("tuning_installed_3"));
+        Assert.Empty(car.GetComponent<TuningManager>()!.tuningData.installedPartIds);
         Assert.Equal(6, game.Store.GetInt("selectedRing3"));
         Assert.Equal("#123456", game.Store.GetString("bodyColor3"));
     }
@@ -366,12 +368,5 @@ public sealed class CarInfoTests
         public Color? Received { get; private set; }
 
         public void SetHeadlightColor(Color color) => Received = color;
-    }
-
-    private sealed class FakeTuning : Component, ITuningDataOwner
-    {
-        public int Deletes { get; private set; }
-
-        public void DeleteAllTuningData() => Deletes++;
     }
 }

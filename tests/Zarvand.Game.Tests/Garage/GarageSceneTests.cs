@@ -44,8 +44,10 @@ public sealed class GarageSceneTests : IDisposable
             .Select(f => f.Name);
         Assert.Empty(unset);
         var screens = game.Engine.Objects.FindObjectsByType<Button>().Where(b => b.GetComponentInChildren<RtlText>()?.Value is { } label && GarageSceneTexts.LaterScreens.Contains(label)).ToList();
-        Assert.Equal(GarageSceneTexts.LaterScreens.Length, screens.Count);
-        Assert.Equal(new[] { CustomizationTexts.Customize, CustomizationTexts.PaintAndPlates }.Order(), screens.Where(b => b.Interactable).Select(b => b.GameObject.Name).Order());
+        // The screens that are there open; every one still to come waits, greyed.
+        string[] open = [GarageSceneTexts.Maintenance, GarageServiceTexts.News, CustomizationTexts.Customize, CustomizationTexts.PaintAndPlates];
+        Assert.Equal(open.Order(), screens.Where(b => b.Interactable).Select(b => b.GetComponentInChildren<RtlText>()!.Value).Order());
+        Assert.Equal(GarageSceneTexts.LaterScreens.Length - open.Length, screens.Count(b => !b.Interactable));
     }
 
     [Fact]

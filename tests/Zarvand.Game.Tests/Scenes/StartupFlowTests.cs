@@ -19,8 +19,11 @@ public sealed class StartupFlowTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void ANewPlayerReadsAcceptsAndReachesTheGarage()
+    public async Task ANewPlayerReadsAcceptsAndReachesTheGarage()
     {
+        // As the game hosts them itself: with its web services there, news, ads and the update check log nothing to worry about.
+        await using var web = Services.LocalWebServices.Start();
+        web.Use(game);
         Open(SceneNames.Startup);
         var intro = Find<IntroManager>();
         Assert.True(intro.rulesPanel!.ActiveSelf);
@@ -53,6 +56,7 @@ public sealed class StartupFlowTests : IDisposable
         game.RunUntil(() => game.Scenes.ActiveScene.Name == SceneNames.Garage, 6 * 60, "the garage");
         game.RunFrames(1);
         Assert.Equal(MoneyFormat.N0(ProfileFormat.StartingBalance), game.Named("Coin Text").GetComponent<Text>()!.Value);
+        game.RunUntilAnswered(() => game.Logged("LOCAL VERSION: ") && game.Logged("Loaded 4 like records") && game.Engine.Web.InFlight == 0, "the garage's web requests");
         // The desktop has no gyroscope: the garage's background says so, as it should.
         Assert.DoesNotContain(game.LogLines, l => l.Level >= LogLevel.Warning && l.Message != GyroBackground.NoGyroscopeWarning);
     }

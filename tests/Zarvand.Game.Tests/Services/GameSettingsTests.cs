@@ -24,7 +24,8 @@ public sealed class GameSettingsTests : IDisposable
               "supportMail": "help@example.org", "storePageUrl": "market://details?id=org.example",
               "packageId": "org.example", "instagramUrl": "https://instagram.example/z",
               "telegramUrl": "https://t.example/z", "websiteUrl": "https://example.org/",
-              "adAppKey": "key", "adRewardedZone": "rewarded", "adBannerZone": "banner", "version": "1.4.2",
+              "giftCodesUrl": "https://cdn.example.org/GiftCodes.json", "adNetworkUrl": "https://ads.example.org",
+              "adAppKey": "key", "adRewardedZone": "rewarded", "adCarZone": "car", "adGarageZone": "garage", "adLoadingZone": "loading",
             }
             """);
         using var log = new CapturedLog();
@@ -42,8 +43,9 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal("https://instagram.example/z", s.InstagramUrl);
         Assert.Equal("https://t.example/z", s.TelegramUrl);
         Assert.Equal("https://example.org/", s.WebsiteUrl);
-        Assert.Equal(("key", "rewarded", "banner"), (s.AdAppKey, s.AdRewardedZone, s.AdBannerZone));
-        Assert.Equal("1.4.2", s.Version);
+        Assert.Equal("https://cdn.example.org/GiftCodes.json", s.GiftCodesUrl.ToString());
+        Assert.Equal("https://ads.example.org/", s.AdNetworkUrl.ToString());
+        Assert.Equal(("key", "rewarded", "car", "garage", "loading"), (s.AdAppKey, s.AdRewardedZone, s.AdCarZone, s.AdGarageZone, s.AdLoadingZone));
         Assert.False(log.Contains(SettingsPath));
     }
 
@@ -53,9 +55,8 @@ public sealed class GameSettingsTests : IDisposable
         var s = GameSettings.Load(SettingsPath, Variables(), null);
 
         Assert.Equal([new RoomServerRegion("local", "127.0.0.1:5055")], s.RoomServers);
-        foreach (var address in (Uri[])[s.NewsUrl, s.LikesUrl, s.UpdateConfigUrl, new(s.StorePageUrl), new(s.InstagramUrl), new(s.TelegramUrl), new(s.WebsiteUrl)])
+        foreach (var address in (Uri[])[s.NewsUrl, s.LikesUrl, s.UpdateConfigUrl, s.GiftCodesUrl, s.AdNetworkUrl, new(s.StorePageUrl), new(s.InstagramUrl), new(s.TelegramUrl), new(s.WebsiteUrl)])
             Assert.True(address.IsLoopback, $"{address} is on this computer");
-        Assert.Equal("0.1.0", s.Version);
         Assert.Equal(GameSettings.Defaults.Values, s.Values);
         Assert.Equal(SettingKeys.All.Select(k => k.Name).Order(), s.Values.Keys.Order());
     }

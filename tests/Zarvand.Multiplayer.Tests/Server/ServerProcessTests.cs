@@ -5,7 +5,7 @@ using Zarvand.Multiplayer.Protocol;
 
 namespace Zarvand.Multiplayer.Tests.Server;
 
-/// <summary>The standalone server as a real process: its settings, its status lines and its clean stop.</summary>
+/// <summary>The standalone server as a real process: its settings, its status lines, its web services and its clean stop.</summary>
 public sealed partial class ServerProcessTests
 {
     private static string ServerPath
@@ -27,7 +27,8 @@ public sealed partial class ServerProcessTests
         {
             var settings = Path.Combine(folder.FullName, "rooms.json");
             await File.WriteAllTextAsync(settings, """{ "rooms": { "appIds": ["from-file"], "regions": ["eu"], "maxPlayersPerRoom": 4 } }""");
-            using var server = Start("--settings", settings, "--port", "0", "--bind", "127.0.0.1", "--status-interval", "0.3");
+            using var server = Start("--settings", settings, "--port", "0", "--bind", "127.0.0.1", "--status-interval", "0.3",
+                "--web", "http://127.0.0.1:0", "--web-data", Path.Combine(folder.FullName, "web"));
             var lines = new List<string>();
             server.OutputDataReceived += (_, e) =>
             {
@@ -47,6 +48,12 @@ public sealed partial class ServerProcessTests
             client.CreateRoom("Room", new RoomOptions { MaxPlayers = 4 });
             await FrameLoop.ServiceUntil(client, () => client.InRoom);
             await WaitForLine(lines, "players 1, rooms 1");
+
+            var web = WebAddress().Match(await WaitForLine(lines, "Web services on")).Groups[1].Value;
+            using var http = new HttpClient();
+            Assert.Contains("\"version\"", await http.GetStringAsync(web + "UpdateConfig.json"), StringComparison.Ordinal);
+            Assert.True(File.Exists(Path.Combine(folder.FullName, "web", "NewsData.json")));
+            await WaitForLine(lines, "[web] requests 1");
 
             Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!.WaitForExit();
             await FrameLoop.ServiceUntil(client, () => client.State == ClientState.Disconnected);
@@ -68,6 +75,8 @@ public sealed partial class ServerProcessTests
     [InlineData("--bind", "somewhere")]
     [InlineData("--settings", "/no/such/file.json")]
     [InlineData("--loud", "yes")]
+    [InlineData("--web", "ftp://127.0.0.1:21")]
+    [InlineData("--web-rate", "-3")]
     public async Task BadArgumentsStopItAtOnceWithAReason(string option, string value)
     {
         using var server = Start(option, value);
@@ -76,6 +85,9 @@ public sealed partial class ServerProcessTests
         Assert.Equal(2, server.ExitCode);
         Assert.False(string.IsNullOrWhiteSpace(error));
     }
+
+    [GeneratedRegex(@"Web services on (http://127\.0\.0\.1:\d+/)")]
+    private static partial Regex WebAddress();
 
     [GeneratedRegex(@"listening on 127\.0\.0\.1:(\d+)")]
     private static partial Regex Listening();

@@ -53,16 +53,39 @@ public class VehicleControllerTests
     }
 
     [Fact]
+    public void TheSpecSheetIsWrittenWholeReadBackWholeAndReachesThePartsItDrives()
+    {
+        using var scene = new VehicleScene();
+        var car = scene.Car;
+        var sheet = new VehicleFigures
+        {
+            MaximumEngineTorque = 410f, MinimumEngineRpm = 910f, MaximumEngineRpm = 7300f, EngineInertia = 0.31f,
+            EngineHeatRate = 1.7f, EngineCoolingRate = 2.3f, FuelConsumptionRate = 0.027f, FuelTankCapacity = 71f,
+            TurboFitted = true, TurboBoostMultiplier = 1.4f, ThrottleRemapExponent = 1.6f, RevLimiterMode = RevLimiterMode.Soft,
+            ExhaustFlame = true, MaximumSpeed = 233f, FinalDriveRatio = 4.1f, BrakeTorque = 2222f, HandbrakeTorque = 3333f,
+            AbsThreshold = 0.41f, EspStrength = 0.61f, TcsStrength = 0.71f, TractionHelperStrength = 0.81f, SteerHelperStrength = 0.19f,
+            Mass = 1444f, Downforce = 0.77f, MaximumSteerAngle = 33f, HighSpeedSteerAngle = 8f, HighSpeedSteerSpeed = 140f,
+        };
+
+        car.Figures = sheet;
+
+        Assert.Equal(sheet, car.Figures);
+        Assert.Equal((410f, 7300f, 1.4f), (car.Engine.MaximumTorque, car.Engine.MaximumRpm, car.Engine.TurboBoostMultiplier));
+        Assert.Equal((RevLimiterMode.Soft, 4.1f, 233f), (car.Engine.RevLimiter.Mode, car.Gearbox.FinalDriveRatio, car.Drivetrain.MaximumSpeed));
+        Assert.Equal(1444f, scene.Body.Mass);
+    }
+
+    [Fact]
     public void TheTopSpeedSetOnTheCarHoldsItThere()
     {
         using var scene = new VehicleScene();
         var car = scene.Car;
-        car.MaximumSpeed = 70f;
+        car.Figures = car.Figures with { MaximumSpeed = 70f };
 
         scene.Drive(fullThrottle, 15);
 
         Assert.InRange(car.ForwardSpeed, 66f, 70.5f);
-        Assert.True(car.EngineRpm < car.MaximumEngineRpm, "the throttle fades before the limiter");
+        Assert.True(car.EngineRpm < car.Figures.MaximumEngineRpm, "the throttle fades before the limiter");
     }
 
     [Theory]
@@ -152,7 +175,7 @@ public class VehicleControllerTests
         scene.Drive(fullThrottle, 3);
 
         Assert.True(car.Speed < 0.3f, $"{car.Speed} km/h");
-        Assert.InRange(car.EngineRpm, car.MaximumEngineRpm - 500f, car.MaximumEngineRpm + 300f);
+        Assert.InRange(car.EngineRpm, car.Figures.MaximumEngineRpm - 500f, car.Figures.MaximumEngineRpm + 300f);
         Assert.All(car.Wheels, wheel => Assert.Equal(0f, wheel!.MotorTorque));
     }
 
@@ -164,8 +187,7 @@ public class VehicleControllerTests
         using var scene = new VehicleScene();
         var car = scene.Car;
         car.NeutralGear = true;
-        car.RevLimiterMode = mode;
-        car.MaximumEngineRpm = 6000f;
+        car.Figures = car.Figures with { RevLimiterMode = mode, MaximumEngineRpm = 6000f };
         scene.Drive(fullThrottle, 2);
 
         var cuts = 0;
@@ -201,7 +223,7 @@ public class VehicleControllerTests
         using var scene = new VehicleScene();
         var car = scene.Car;
         car.Tcs = false;
-        car.ThrottleRemapExponent = exponent;
+        car.Figures = car.Figures with { ThrottleRemapExponent = exponent };
 
         scene.Drive(new VehicleInputs { ThrottleInput = 0.5f }, 0.2f);
 
@@ -244,7 +266,7 @@ public class VehicleControllerTests
             return;
         }
         Assert.True(car.Speed < 0.3f);
-        Assert.Equal(car.HandbrakeTorque, car.RearLeftWheel!.BrakeTorque);
+        Assert.Equal(car.Figures.HandbrakeTorque, car.RearLeftWheel!.BrakeTorque);
         Assert.Equal(0f, car.Drivetrain.Output.Throttle);
     }
 
@@ -318,21 +340,19 @@ public class VehicleControllerTests
     {
         using var scene = new VehicleScene();
         var car = scene.Car;
-        car.MaximumEngineTorque = 420f;
+        car.Figures = car.Figures with { MaximumEngineTorque = 420f, BrakeTorque = 2500f };
         car.Tcs = false;
-        car.BrakeTorque = 2500f;
         scene.Game.RunFrames(2);
 
         var clone = ObjectCloner.Instantiate(car);
-        clone.MaximumEngineTorque = 250f;
-        clone.BrakeTorque = 1500f;
+        clone.Figures = clone.Figures with { MaximumEngineTorque = 250f, BrakeTorque = 1500f };
         clone.Tcs = true;
 
         Assert.NotSame(car.Drivetrain, clone.Drivetrain);
         Assert.NotSame(car.Engine, clone.Engine);
         Assert.NotSame(car.Gearbox, clone.Gearbox);
         Assert.NotSame(car.Recorder, clone.Recorder);
-        Assert.Equal((420f, 2500f, false), (car.MaximumEngineTorque, car.BrakeTorque, car.Tcs));
+        Assert.Equal((420f, 2500f, false), (car.Figures.MaximumEngineTorque, car.Figures.BrakeTorque, car.Tcs));
         Assert.True(clone.EngineRunning, "the running engine is copied with its state");
         Assert.Equal(4, clone.Wheels.Count(w => w is not null && w.Transform.IsChildOf(clone.Transform)));
     }

@@ -76,7 +76,7 @@ public class WheelColliderTests
         var modelAxle = Vector3.Transform(Vector3.UnitX, Quaternion.Inverse(car.Transform.Rotation) * front.WheelModel!.Rotation);
         var turnedBy = MathF.Atan2(modelAxle.Z, modelAxle.X) * 180f / MathF.PI;
         Assert.Equal(car.SteerAngle, front.SteerAngle);
-        Assert.Equal(car.MaximumSteerAngle, turnedBy, 0.5f);
+        Assert.Equal(car.Figures.MaximumSteerAngle, turnedBy, 0.5f);
         Assert.Equal(0f, car.RearRightWheel!.SteerAngle);
     }
 

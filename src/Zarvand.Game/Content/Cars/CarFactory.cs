@@ -2,9 +2,11 @@ using System.Numerics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Rendering;
+using Zarvand.Game.Content.Tuning;
 using Zarvand.Game.Core;
 using Zarvand.Game.Customization;
 using Zarvand.Game.Garage;
+using Zarvand.Game.Tuning;
 using Zarvand.Vehicles.Lights;
 using Zarvand.Vehicles.Wheels;
 
@@ -15,7 +17,9 @@ namespace Zarvand.Game.Content.Cars;
 /// children: "Body" (with "Glass" and "Interior"), the removable "FrontBumper" (carrying "FrontPlate"),
 /// "RearBumper" and "RearLights", "BackPlate", "Wheels" with "WheelFL", "WheelFR", "WheelRL" and
 /// "WheelRR" (each a "WheelModel" whose children "Rim0" … "Rim6" are the rim styles), "Parts" with the
-/// eight slot containers, "Lamps" with the low and high beams, "RTLText" and "CustomizationUI".
+/// eight slot containers, "Lamps" with the low and high beams, "RTLText" and "CustomizationUI". The root
+/// carries the controller, the look (<see cref="CarInfo"/>) and the tuning (<see cref="TuningManager"/>) with
+/// the car's own catalogue.
 /// </summary>
 public static class CarFactory
 {
@@ -66,7 +70,7 @@ public static class CarFactory
         Parts(root, surface, materials, body, carIndex);
         Lamps(root, profile);
         Glows(root);
-        CarHandling.Fit(root, shape, carIndex);
+        var controller = CarHandling.Fit(root, shape, carIndex);
 
         var text = new GameObject("RTLText");
         text.Transform.SetParent(root.Transform, worldPositionStays: false);
@@ -93,6 +97,10 @@ public static class CarFactory
         info.frontBumper = frontBumper.GameObject;
         info.rearBumper = rearBumper.GameObject;
         info.rearLights = rearLights.GameObject;
+        var tuning = root.AddComponent<TuningManager>();
+        tuning.database = TuningCatalog.For(carIndex, controller.Figures);
+        tuning.consumableSettings = WearingParts.Settings;
+        tuning.octaneSettings = OctaneGrades.Settings;
         return root;
     }
 

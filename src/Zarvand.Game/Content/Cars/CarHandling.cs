@@ -101,21 +101,26 @@ public static class CarHandling
             "RWD" => DriveType.RearWheelDrive,
             _ => DriveType.AllWheelDrive,
         };
-        car.MaximumEngineTorque = figures.Torque;
-        car.MaximumEngineRpm = figures.RedLine;
-        // Diesels and big slow engines idle lower.
-        car.MinimumEngineRpm = figures.RedLine < 5000f ? 700f : 850f;
-        car.EngineInertia = 0.1f + figures.Torque / 2500f;
-        car.MaximumSpeed = figures.TopSpeed;
-        car.FinalDriveRatio = FinalDrive;
         car.Gearbox.Gears = Gears(figures.Gears, figures.RedLine, figures.TopSpeed, shape.WheelRadius);
+        var tank = 35f + figures.Mass / 30f;
+        car.Figures = car.Figures with
+        {
+            MaximumEngineTorque = figures.Torque,
+            MaximumEngineRpm = figures.RedLine,
+            // Diesels and big slow engines idle lower.
+            MinimumEngineRpm = figures.RedLine < 5000f ? 700f : 850f,
+            EngineInertia = 0.1f + figures.Torque / 2500f,
+            MaximumSpeed = figures.TopSpeed,
+            FinalDriveRatio = FinalDrive,
+            BrakeTorque = figures.Mass * 1.6f,
+            HandbrakeTorque = figures.Mass * 2.2f,
+            Downforce = entry.Class >= CarClass.A ? 0.9f : 0.4f,
+            FuelTankCapacity = tank,
+            FuelConsumptionRate = 0.01f + figures.Torque / 30000f,
+        };
+        // The target speeds follow from the ratios, so they come once the final drive is in.
         car.Gearbox.SetTargetSpeeds(figures.RedLine * 0.9f, shape.WheelRadius);
-        car.BrakeTorque = figures.Mass * 1.6f;
-        car.HandbrakeTorque = figures.Mass * 2.2f;
-        car.Downforce = entry.Class >= CarClass.A ? 0.9f : 0.4f;
-        car.FuelTankCapacity = 35f + figures.Mass / 30f;
-        car.FuelTankContent = car.FuelTankCapacity;
-        car.FuelConsumptionRate = 0.01f + figures.Torque / 30000f;
+        car.FuelTankContent = tank;
         return car;
     }
 
