@@ -249,7 +249,7 @@ public sealed partial class GarageManager
     }
 
     /// <summary>The selected car's model, if it has been built.</summary>
-    private CarInfo? SelectedInfo =>
+    public CarInfo? SelectedInfo =>
         selectedCar >= 0 && selectedCar < cars.Count ? cars[selectedCar].GetComponentInChildren<CarInfo>(includeInactive: true) : null;
 
     private int[] PriceListOf(PartSlot slot)

@@ -42,9 +42,7 @@ internal sealed class CustomizationCamera : Behaviour
             focus.ReturnToLastPosition();
             return;
         }
-        var car = garage.GetSelectedCarIndex();
-        var model = car >= 0 && car < garage.cars.Count ? garage.cars[car].GetComponentInChildren<CarInfo>(includeInactive: true) : null;
-        if (model?.Transform.Find(CustomizationView.AnchorsName + "/" + spot!.Key + CustomizationView.ViewSuffix) is not { } target)
+        if (garage.SelectedInfo?.Transform.Find(CustomizationView.AnchorsName + "/" + spot!.Key + CustomizationView.ViewSuffix) is not { } target)
             return;
         // From one menu straight to another, the way home stays where the camera was before the first.
         var home = (focus.lastPreFocusPos, focus.lastPreFocusRot);

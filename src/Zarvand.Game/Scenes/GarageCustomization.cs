@@ -53,7 +53,7 @@ public static class GarageCustomization
             top.SetActive(false);
         GameEngine.Current.Objects.FindFirstObjectByType<Turntable>()?.Present(PresentedYaw);
         var car = garage.GetSelectedCarIndex();
-        CustomizationView.ShowGroup(SelectedModel(garage)?.Transform.Find(GarageManager.CustomizationUIName)?.GameObject, paint);
+        CustomizationView.ShowGroup(garage.SelectedInfo?.Transform.Find(GarageManager.CustomizationUIName)?.GameObject, paint);
         // The menus' pictures start drawing while the player looks round the car.
         if (!paint)
         {
@@ -75,12 +75,6 @@ public static class GarageCustomization
 
     private static GameObject? Menu(RectTransform root, string name) =>
         root.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true).FirstOrDefault(r => r.GameObject.Name == name)?.GameObject;
-
-    private static CarInfo? SelectedModel(GarageManager garage)
-    {
-        var car = garage.GetSelectedCarIndex();
-        return car >= 0 && car < garage.cars.Count ? garage.cars[car].GetComponentInChildren<CarInfo>(includeInactive: true) : null;
-    }
 
     private static void BuyButton(RectTransform root, GarageManager garage)
     {

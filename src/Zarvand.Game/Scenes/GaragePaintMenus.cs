@@ -128,7 +128,7 @@ public static class GaragePaintMenus
         picker.GameObject.Name = LiveryColorMenu + " Picker";
         picker.RectTransform.Stretch(0f, 70f, 0f, 40f);
         menu.AddComponent<ActivationEventInvoker>().onActivateEvent.AddListener(() =>
-            picker.SetValueWithoutNotify(SelectedInfo(garage)?.bodyMaterial?.GetColor("_DiffuseColor") ?? Color.White));
+            picker.SetValueWithoutNotify(garage.SelectedInfo?.bodyMaterial?.GetColor("_DiffuseColor") ?? Color.White));
     }
 
     private static void HeadlightColor(RectTransform root, GarageManager garage)
@@ -298,12 +298,6 @@ public static class GaragePaintMenus
             input.SetTextWithoutNotify(GameEngine.Current.Store?.GetString(PerCarKey.For(PerCarKey.SelectedText, garage.GetSelectedCarIndex()), "") ?? ""));
     }
 
-    private static CarInfo? SelectedInfo(GarageManager garage)
-    {
-        var car = garage.GetSelectedCarIndex();
-        return car >= 0 && car < garage.cars.Count ? garage.cars[car].GetComponentInChildren<CarInfo>(includeInactive: true) : null;
-    }
-
     /// <summary>Frames the plate material the selected car has.</summary>
     private sealed class PlateMaterialMarks : Behaviour
     {
@@ -314,10 +308,14 @@ public static class GaragePaintMenus
         {
             if (garage is null)
                 return;
-            var current = SelectedInfo(garage)?.frontPlate?.plateRenderer?.SharedMaterial;
-            var materials = SelectedInfo(garage)?.frontPlate?.materials ?? [];
+            var current = garage.SelectedInfo?.frontPlate?.plateRenderer?.SharedMaterial;
+            var materials = garage.SelectedInfo?.frontPlate?.materials ?? [];
             for (var i = 0; i < frames.Length; i++)
-                frames[i].OutlineWidth = i < materials.Length && materials[i] == current ? 3f : 0f;
+            {
+                var chosen = i < materials.Length && materials[i] == current;
+                frames[i].OutlineWidth = chosen ? 3f : 0f;
+                frames[i].Color = chosen ? Theme.Accent : Theme.ButtonNormal;
+            }
         }
     }
 }
