@@ -92,6 +92,7 @@ public static class GarageScene
             [GarageServiceTexts.News] = services.NewsButton,
             [CustomizationTexts.Customize] = row => GarageWidgets.ScreenButton(row, CustomizationTexts.Customize, () => GarageCustomization.Open(garage, paint: false)),
             [CustomizationTexts.PaintAndPlates] = row => GarageWidgets.ScreenButton(row, CustomizationTexts.PaintAndPlates, () => GarageCustomization.Open(garage, paint: true)),
+            [GarageSceneTexts.Online] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Online, () => garage.StartGame(SceneNames.OnlineLobby)),
         };
         var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), screens);
         garage.topObjects = [startPanel.GameObject];
