@@ -102,7 +102,7 @@ public static class LiveryTextures
         0 => p => p.Top ? Ink(white, Band(p.Across, 0.22f, 0.09f, p)) : Color.Clear,
         1 => p => p.Top ? Ink(black, Band(p.Across, 0f, 0.28f, p)) : Color.Clear,
         2 => p => p.Flank ? Ink(white, Band(p.Across, 0.2f, 0.025f, p) + Band(p.Across, 0.28f, 0.012f, p)) : Color.Clear,
-        3 => p => p.Flank ? Ink(black, Step(0.72f, p.Across, p) * Step(0.12f, p.Along, p) * Step(p.Along, 0.9f, p)) : Color.Clear,
+        3 => p => p.Flank ? Ink(black, Band(p.Across, 0.6f, 0.1f, p) * Step(0.12f, p.Along, p) * Step(p.Along, 0.9f, p)) : Color.Clear,
         4 => p => Roundel(p, "7", white, black, 0.52f),
         5 => p => Over(p.Top ? Ink(white, Band(p.Across, 0.14f, 0.05f, p) + Band(p.Across, 0.3f, 0.05f, p)) : Color.Clear, Roundel(p, "27", white, black, 0.5f)),
         6 => Flames,
