@@ -29,6 +29,10 @@ if (args is ["garage", .. var garageArgs])
     return GarageStripBench.Run(garageArgs);
 if (args is ["customize", .. var customizeArgs])
     return CustomizationBench.Run(customizeArgs);
+if (args is ["store", .. var storeArgs])
+    return StoreBench.Run(storeArgs);
+if (args is ["killtest", .. var killArgs])
+    return KillTestBench.Run(killArgs);
 if (args is ["tuning", .. var tuningArgs])
     return TuningBench.Run(tuningArgs);
 if (args is ["likes", .. var likesArgs])

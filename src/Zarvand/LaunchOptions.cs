@@ -1,10 +1,16 @@
 using System.Globalization;
+using Zarvand.Engine.Diagnostics;
 
 namespace Zarvand;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record LaunchOptions
 {
+    /// <summary>The shortest and longest fixed frame: below a millisecond a frame has no physics step, above a second the game cannot follow.</summary>
+    public const double MinFrameTime = 0.001;
+
+    public const double MaxFrameTime = 1.0;
+
     public const string Usage = """
         Usage: Zarvand [options]
           --profile NAME      play as another profile (letters, digits, '-' and '_')
@@ -12,7 +18,7 @@ public sealed record LaunchOptions
           --frames N          run N frames, then exit
           --scene NAME        open this scene instead of the start-up scene
           --screenshot FILE   save the last frame as a PNG (window only)
-          --frame-time S      step every frame by S seconds instead of the measured time
+          --frame-time S      step every frame by S seconds (0.001 to 1) instead of the measured time
           --set KEY=VALUE     override a deployment setting
           --script FILE       feed pointer and key input from FILE before each frame (for tests), one step a line:
                                 wait N (frames), move X Y, click X Y, press NAME (click the middle
@@ -76,11 +82,11 @@ public sealed record LaunchOptions
                     "--frames" => options with { Frames = PositiveInt(arg, Value()) },
                     "--scene" => options with { Scene = Value() },
                     "--screenshot" => options with { Screenshot = Value() },
-                    "--frame-time" => options with { FrameTime = PositiveSeconds(arg, Value()) },
+                    "--frame-time" => options with { FrameTime = FrameSeconds(arg, Value()) },
                     "--script" => options with { Script = Value() },
                     "--set" => AddOverride(options, overrides, Value()),
                     "--help" or "-h" => options with { Help = true },
-                    _ => throw new FormatException($"Unknown option '{arg}'."),
+                    _ => throw new FormatException($"Unknown option '{LogText.Clip(arg)}'."),
                 };
             }
             catch (FormatException e)
@@ -95,7 +101,7 @@ public sealed record LaunchOptions
     {
         var eq = pair.IndexOf('=', StringComparison.Ordinal);
         if (eq <= 0)
-            throw new FormatException($"--set takes KEY=VALUE, not '{pair}'.");
+            throw new FormatException($"--set takes KEY=VALUE, not '{LogText.Clip(pair)}'.");
         overrides[pair[..eq]] = pair[(eq + 1)..];
         return options;
     }
@@ -103,10 +109,11 @@ public sealed record LaunchOptions
     private static int PositiveInt(string option, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
-            : throw new FormatException($"{option} takes a whole number above 0, not '{text}'.");
+            : throw new FormatException($"{option} takes a whole number above 0, not '{LogText.Clip(text)}'.");
 
-    private static double PositiveSeconds(string option, string text) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)
+    private static double FrameSeconds(string option, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= MinFrameTime and <= MaxFrameTime
             ? s
-            : throw new FormatException($"{option} takes a number of seconds above 0, not '{text}'.");
+            : throw new FormatException(string.Create(CultureInfo.InvariantCulture,
+                $"{option} takes a number of seconds from {MinFrameTime} to {MaxFrameTime}, not '{LogText.Clip(text)}'."));
 }

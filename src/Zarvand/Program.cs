@@ -31,8 +31,10 @@ catch (ArgumentException e)
 }
 
 using var consoleLog = Log.AddSink(new ConsoleLogSink());
-using var fileSink = new FileLogSink(location.LogFile);
-using var fileLog = Log.AddSink(fileSink);
+using var fileSink = FileLogSink.TryOpen(location.LogFile, out var logProblem);
+using var fileLog = fileSink is null ? null : Log.AddSink(fileSink);
+if (fileSink is null)
+    Log.Error($"The log file '{location.LogFile}' cannot be written ({logProblem}); the log goes to the console only.");
 
 AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"Zarvand crashed: {e.ExceptionObject}");
 
@@ -57,12 +59,18 @@ internal static class Launcher
 {
     public static int Run(LaunchOptions options, ProfileLocation location)
     {
+        if (options.Screenshot is { } screenshot && ScreenshotFolderProblem(screenshot) is { } problem)
+        {
+            Log.Error(problem);
+            return 2;
+        }
         var settings = GameSettings.ForCurrentUser(options.SettingOverrides);
         Log.Info($"Zarvand {ApplicationVersion.Installed}, profile in {location.Folder}");
 
         using var store = KeyValueStore.Open(location.ProfileFile);
         using var web = new WebServicesLifetime(LocalWebServices.StartIfNeeded(settings));
         var engine = new GameEngine { Store = store, Settings = settings };
+        using var signals = QuitSignals.Install(engine);
         GameOverlays.Install(engine);
         GameScenes.RegisterAll(engine);
 
@@ -77,7 +85,7 @@ internal static class Launcher
         {
             try
             {
-                InputScript.Parse(File.ReadLines(script)).Attach(engine);
+                InputScript.Parse(RegularFile.ReadAllLines(script, InputScript.MaxBytes)).Attach(engine);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
@@ -115,5 +123,12 @@ internal static class Launcher
             ScreenshotPath = options.Screenshot,
         }).Run();
         return 0;
+    }
+
+    /// <summary>Why a screenshot cannot be saved at <paramref name="path"/>, or null; its folder is never made on a guess.</summary>
+    public static string? ScreenshotFolderProblem(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        return Directory.Exists(folder) ? null : $"The screenshot cannot be saved: the folder '{folder}' does not exist.";
     }
 }

@@ -111,7 +111,6 @@ public sealed class WindowHost(GameEngine engine, WindowHostOptions options)
     private static void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // Shapes and text still waiting in raylib's batch are not on the screen yet.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

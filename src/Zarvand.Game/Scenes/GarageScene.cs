@@ -72,7 +72,7 @@ public static class GarageScene
         yield return null;
 
         // The car the garage opens on is built while the loading screen still shows.
-        var selected = GameEngine.Current.Store is { } store ? SelectedCarStorage.Load(store) : 0;
+        var selected = GameEngine.Current.Store is { } store ? SelectedCarStorage.LoadOwned(store, garage.cars.Count) : 0;
         if (selected >= 0 && selected < garage.cars.Count)
             garage.cars[selected].GetComponent<GarageCarSlot>()!.Build();
         yield return null;
