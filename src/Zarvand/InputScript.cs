@@ -60,7 +60,7 @@ public sealed class InputScript
                 "report" or "await-car" or "await-remote-car" or "await-remote-lights" or "await-remote-gone" or "quit" when rest.Length == 0 => new Step(verb, 0, default, "", line),
                 "await" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "await-remote-rest" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var moved) => new Step(verb, 0, new Vector2(moved, 0f), "", line),
-                "screenshot" or "type" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
+                "screenshot" or "type" or "await-scene" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "await-traffic" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var reach) && reach != 0 => new Step(verb, 0, new Vector2(reach, 0f), "", line),
                 _ => throw new FormatException($"Line {number} of the input script is not a step: '{LogText.Clip(line)}'."),
             });
@@ -159,6 +159,9 @@ public sealed class InputScript
             // What happens in another player's window takes its own time: these wait for it, not for frames.
             case "await":
                 awaiting = () => engine.Objects.Find(step.Name) is not null;
+                break;
+            case "await-scene":
+                awaiting = () => engine.Scenes.ActiveScene.Name == step.Name;
                 break;
             case "await-remote-car":
                 awaiting = () => RemoteCars(engine).Any();

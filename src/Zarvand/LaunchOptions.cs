@@ -26,6 +26,7 @@ public sealed record LaunchOptions
                                 it, moving with later moves, until up), scroll D (wheel notches, negative is down),
                                 hold KEY and release KEY (keep a key down from this frame on, let it up),
                                 await-car (wait until the player's car has its engine running),
+                                await-scene NAME (wait until the scene NAME is the active one),
                                 await-traffic D (wait until a traffic car is in the player's lane
                                 within D metres ahead, or behind for a negative D),
                                 await NAME (wait until an object of that name is there),
@@ -37,6 +38,12 @@ public sealed record LaunchOptions
                                 screenshot FILE (save this frame as a PNG once drawn; window only),
                                 type TEXT (type TEXT into the focused text field),
                                 quit (end the run after this frame)
+          --quality N         draw at quality level N (0 low, 1 medium, 2 high) instead of the one chosen for this
+                                computer's renderer
+          --render-scale S    draw the 3D view at S (0.25 to 1) of the window's size instead of the chosen one
+          --shadows on|off    draw sun shadows (where the quality level has them) or not, whatever the renderer
+          --frame-log FILE    write when each frame began (the system's monotonic clock, in seconds) and
+                                the active scene to FILE at exit, one frame a line (for start-up timing)
           --help              show this text
         """;
 
@@ -53,6 +60,14 @@ public sealed record LaunchOptions
     public double? FrameTime { get; init; }
 
     public string? Script { get; init; }
+
+    public string? FrameLog { get; init; }
+
+    public int? Quality { get; init; }
+
+    public float? RenderScale { get; init; }
+
+    public bool? Shadows { get; init; }
 
     public IReadOnlyDictionary<string, string> SettingOverrides { get; init; } = new Dictionary<string, string>();
 
@@ -84,6 +99,10 @@ public sealed record LaunchOptions
                     "--screenshot" => options with { Screenshot = Value() },
                     "--frame-time" => options with { FrameTime = FrameSeconds(arg, Value()) },
                     "--script" => options with { Script = Value() },
+                    "--frame-log" => options with { FrameLog = Value() },
+                    "--quality" => options with { Quality = QualityLevel(arg, Value()) },
+                    "--render-scale" => options with { RenderScale = Scale(arg, Value()) },
+                    "--shadows" => options with { Shadows = OnOff(arg, Value()) },
                     "--set" => AddOverride(options, overrides, Value()),
                     "--help" or "-h" => options with { Help = true },
                     _ => throw new FormatException($"Unknown option '{LogText.Clip(arg)}'."),
@@ -110,6 +129,23 @@ public sealed record LaunchOptions
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new FormatException($"{option} takes a whole number above 0, not '{LogText.Clip(text)}'.");
+
+    private static int QualityLevel(string option, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 2
+            ? n
+            : throw new FormatException($"{option} takes 0, 1 or 2, not '{LogText.Clip(text)}'.");
+
+    private static bool OnOff(string option, string text) => text switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new FormatException($"{option} takes on or off, not '{LogText.Clip(text)}'."),
+    };
+
+    private static float Scale(string option, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= 0.25f and <= 1f
+            ? s
+            : throw new FormatException($"{option} takes a number from 0.25 to 1, not '{LogText.Clip(text)}'.");
 
     private static double FrameSeconds(string option, string text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= MinFrameTime and <= MaxFrameTime

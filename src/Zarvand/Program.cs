@@ -2,6 +2,7 @@ using Zarvand;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Platform;
+using Zarvand.Engine.Rendering;
 using Zarvand.Engine.Storage;
 using Zarvand.Game.Scenes;
 using Zarvand.Game.Services;
@@ -71,6 +72,12 @@ internal static class Launcher
         using var web = new WebServicesLifetime(LocalWebServices.StartIfNeeded(settings));
         var engine = new GameEngine { Store = store, Settings = settings };
         using var signals = QuitSignals.Install(engine);
+        if (options.Quality is { } level)
+            engine.QualitySettings.SetQualityLevel(level);
+        if (options.RenderScale is { } scale)
+            engine.QualitySettings.RenderScale = scale;
+        if (options.Shadows is { } shadows)
+            engine.QualitySettings.Shadows = shadows ? ShadowQuality.All : ShadowQuality.Disable;
         GameOverlays.Install(engine);
         GameScenes.RegisterAll(engine);
 
@@ -94,6 +101,20 @@ internal static class Launcher
             }
         }
 
+        var frameLog = options.FrameLog is { } logPath ? new FrameLog(logPath) : null;
+        frameLog?.Attach(engine);
+        try
+        {
+            return RunHost(options, engine);
+        }
+        finally
+        {
+            frameLog?.Write();
+        }
+    }
+
+    private static int RunHost(LaunchOptions options, GameEngine engine)
+    {
         if (options.Headless)
         {
             if (options.Screenshot is not null)

@@ -18,12 +18,12 @@ internal sealed class GarageCarSlot : Behaviour
 
     protected override void OnEnable() => Build();
 
-    /// <summary>Builds the model now, if it is not there yet.</summary>
-    public void Build()
+    /// <summary>Builds the model now, if it is not there yet: a copy of <paramref name="template"/> (this car's asset) when given one.</summary>
+    public void Build(GameObject? template = null)
     {
         if (Model is not null)
             return;
-        Model = GameObject.Instantiate(CarFactory.Build(carIndex), Transform);
+        Model = GameObject.Instantiate(template ?? CarFactory.Build(carIndex), Transform);
         dress?.Invoke(Model);
     }
 }
