@@ -27,6 +27,8 @@ if (args is ["drivefps", .. var driveFpsArgs])
     return DriveDrawBench.Run(driveFpsArgs);
 if (args is ["garage", .. var garageArgs])
     return GarageStripBench.Run(garageArgs);
+if (args is ["customize", .. var customizeArgs])
+    return CustomizationBench.Run(customizeArgs);
 if (args is ["launch", .. var launchArgs])
     return LaunchBench.Run(launchArgs);
 if (args is ["store", .. var storeArgs])

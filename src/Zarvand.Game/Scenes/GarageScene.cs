@@ -12,6 +12,7 @@ using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Content.Garage;
 using Zarvand.Game.Core;
+using Zarvand.Game.Customization;
 using Zarvand.Game.Garage;
 using Zarvand.Game.UI;
 
@@ -74,7 +75,13 @@ public static class GarageScene
             var car = new GameObject($"Car Slot {i:00}");
             car.Transform.SetParent(holder, worldPositionStays: false);
             car.SetActive(false);
-            car.AddComponent<GarageCarSlot>().carIndex = i;
+            var slot = car.AddComponent<GarageCarSlot>();
+            slot.carIndex = i;
+            slot.dress = model =>
+            {
+                CustomizationView.Dress(model, garage);
+                model.AddComponent<ShowroomStance>();
+            };
             garage.cars.Add(car);
         }
         yield return null;
@@ -103,6 +110,8 @@ public static class GarageScene
         {
             [GarageSceneTexts.Maintenance] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Maintenance, () => OpenScreen(garage, maintenance!, GarageMaintenance.Open)),
             [GarageServiceTexts.News] = services.NewsButton,
+            [CustomizationTexts.Customize] = row => GarageWidgets.ScreenButton(row, CustomizationTexts.Customize, () => GarageCustomization.Open(garage, paint: false)),
+            [CustomizationTexts.PaintAndPlates] = row => GarageWidgets.ScreenButton(row, CustomizationTexts.PaintAndPlates, () => GarageCustomization.Open(garage, paint: true)),
             [GarageSceneTexts.Online] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Online, () => garage.StartGame(SceneNames.OnlineLobby)),
         };
         yield return null;
@@ -114,6 +123,7 @@ public static class GarageScene
         yield return null;
         GarageCarStrip.Build(strip, garage);
         garage.topObjects = [.. garage.topObjects, GarageProfile.Build(root)];
+        GarageCustomization.Build(root, garage);
         yield return null;
         services.Column(root, garage);
         GaragePopUps.Build(root, garage);
