@@ -72,6 +72,7 @@ public static class CityScene
         DriveDashboard.Build(root);
         TripComputer(root);
         CarStatus(root);
+        EngineOffPanel.Build(root);
         CornerClock(root);
         Missions(root);
         PauseMenu(root, controller);
