@@ -10,7 +10,9 @@ using Zarvand.Engine.UI.Theming;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Core;
+using Zarvand.Game.Dyno;
 using Zarvand.Game.Garage;
+using Zarvand.Game.Tuning;
 using Zarvand.Game.UI;
 
 namespace Zarvand.Game.Scenes;
@@ -70,23 +72,29 @@ public static class GarageScene
             garage.cars[selected].GetComponent<GarageCarSlot>()!.Build();
         yield return null;
 
-        Screens(garage);
+        Screens(garage, camera);
     }
 
-    private static void Screens(GarageManager garage)
+    private static void Screens(GarageManager garage, Camera camera)
     {
         var root = UiFactory.Canvas("Garage").RectTransform;
         var services = new GarageServices();
         GarageTopPanel.Build(root, garage);
-        GameObject? maintenance = null;
+        GameObject? maintenance = null, shop = null, ecu = null, dyno = null;
         var screens = new Dictionary<string, Func<RectTransform, Button>>
         {
             [GarageSceneTexts.Maintenance] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Maintenance, () => OpenScreen(garage, maintenance!, GarageMaintenance.Open)),
+            [TuningShopTexts.Title] = row => GarageWidgets.ScreenButton(row, TuningShopTexts.Title, () => OpenScreen(garage, shop!, GarageTuningShop.Open)),
+            [ECUTexts.Title] = row => GarageWidgets.ScreenButton(row, ECUTexts.Title, () => OpenScreen(garage, ecu!, GarageEcu.Open)),
+            [DynoTexts.Title] = row => GarageWidgets.ScreenButton(row, DynoTexts.Title, () => OpenScreen(garage, dyno!, GarageDyno.Open)),
             [GarageServiceTexts.News] = services.NewsButton,
         };
         var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), screens);
         garage.topObjects = [startPanel.GameObject];
         maintenance = GarageMaintenance.Build(root, () => CloseScreen(garage, maintenance!));
+        shop = GarageTuningShop.Build(root, garage, () => CloseScreen(garage, shop!));
+        ecu = GarageEcu.Build(root, garage, () => CloseScreen(garage, ecu!));
+        dyno = GarageDyno.Build(root, garage, camera, () => CloseScreen(garage, dyno!));
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         GarageCarStrip.Build(strip, garage);
         services.Column(root, garage);
