@@ -33,6 +33,8 @@ if (args is ["likes", .. var likesArgs])
     return LikesBench.Run(likesArgs);
 if (args is ["rooms", .. var roomArgs])
     return Zarvand.Benchmarks.Rooms.RoomRelayBench.Run(roomArgs);
+if (args is ["roomclients", .. var roomClientArgs])
+    return Zarvand.Benchmarks.Rooms.RoomClientsProcess.Run(roomClientArgs);
 if (args is ["fuzz", .. var fuzzArgs])
     return Zarvand.Benchmarks.Rooms.RoomFuzzBench.Run(fuzzArgs);
 

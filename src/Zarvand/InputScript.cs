@@ -5,7 +5,9 @@ using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Input;
 using Zarvand.Engine.UI;
+using Zarvand.Game.Online;
 using Zarvand.Vehicles.Control;
+using Zarvand.Vehicles.Controller;
 using Zarvand.Vehicles.Traffic;
 
 namespace Zarvand;
@@ -13,7 +15,7 @@ namespace Zarvand;
 /// <summary>
 /// Pointer and keyboard input read from a file and fed to the engine at the start of each frame, over what the
 /// window reports, so that a test can play the real game from outside; it can also log how the player's car
-/// stands, wait for the traffic, save a frame as a picture and end the run. One step a frame; see <see cref="LaunchOptions.Usage"/>.
+/// stands, wait for the traffic, an object or another player's car, save a frame as a picture and end the run. One step a frame; see <see cref="LaunchOptions.Usage"/>.
 /// </summary>
 public sealed class InputScript
 {
@@ -25,6 +27,7 @@ public sealed class InputScript
     private int waiting;
     private bool awaitingCar;
     private float? awaitingTraffic;
+    private Func<bool>? awaiting;
     private Action? shot;
 
     private InputScript(Queue<Step> steps) => this.steps = steps;
@@ -50,7 +53,9 @@ public sealed class InputScript
                 "scroll" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) => new Step(verb, 0, new Vector2(notches, 0f), "", line),
                 "press" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "hold" or "release" when Enum.TryParse<Key>(rest, ignoreCase: true, out var key) && key != Key.None => new Step(verb, (int)key, default, "", line),
-                "report" or "await-car" or "quit" when rest.Length == 0 => new Step(verb, 0, default, "", line),
+                "report" or "await-car" or "await-remote-car" or "await-remote-lights" or "await-remote-gone" or "quit" when rest.Length == 0 => new Step(verb, 0, default, "", line),
+                "await" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
+                "await-remote-rest" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var moved) => new Step(verb, 0, new Vector2(moved, 0f), "", line),
                 "screenshot" or "type" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "await-traffic" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var reach) && reach != 0 => new Step(verb, 0, new Vector2(reach, 0f), "", line),
                 _ => throw new FormatException($"Line {number} of the input script is not a step: '{line}'."),
@@ -86,6 +91,11 @@ public sealed class InputScript
         {
             if (TrafficInPath(engine, reach))
                 awaitingTraffic = null;
+        }
+        else if (awaiting is not null)
+        {
+            if (awaiting())
+                awaiting = null;
         }
         else if (steps.TryDequeue(out var step))
         {
@@ -133,6 +143,22 @@ public sealed class InputScript
                 // Where the traffic is when the player's car arrives depends on how long the car took to load.
                 awaitingTraffic = step.At.X;
                 break;
+            // What happens in another player's window takes its own time: these wait for it, not for frames.
+            case "await":
+                awaiting = () => engine.Objects.Find(step.Name) is not null;
+                break;
+            case "await-remote-car":
+                awaiting = () => RemoteCars(engine).Any();
+                break;
+            case "await-remote-lights":
+                awaiting = () => RemoteCars(engine).Any(c => c.GetComponent<VehicleController>()?.LowBeam == true);
+                break;
+            case "await-remote-gone":
+                awaiting = () => !RemoteCars(engine).Any();
+                break;
+            case "await-remote-rest":
+                awaiting = RemoteCarAtRest(engine, step.At.X);
+                break;
             case "screenshot":
                 // The last screen pass: the picture holds the world, the UI and the overlays of this frame.
                 var path = Path.GetFullPath(step.Name);
@@ -161,9 +187,14 @@ public sealed class InputScript
         released = false;
     }
 
-    /// <summary>Logs where the player's car is and how it goes, and how near it is to the town's junctions and traffic.</summary>
+    /// <summary>Logs where the player's car is and how it goes, how near it is to the town's junctions and traffic, and where the other players' cars are.</summary>
     private static void Report(GameEngine engine)
     {
+        foreach (var remote in RemoteCars(engine))
+        {
+            var p = remote.Transform.Position;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Script: report: remote car of player {remote.View.OwnerActor} at {p.X:0.0} {p.Y:0.0} {p.Z:0.0}"));
+        }
         if (VehicleSceneManager.Of(engine).PlayerVehicle is not { } car)
         {
             Log.Info("Script: report: no player car");
@@ -193,6 +224,34 @@ public sealed class InputScript
             var ahead = Vector3.Dot(offset, car.Transform.Forward);
             return ahead * MathF.Sign(reach) > 0f && MathF.Abs(ahead) <= MathF.Abs(reach) && MathF.Abs(Vector3.Dot(offset, car.Transform.Right)) < LaneHalfWidth;
         });
+    }
+
+    private static IEnumerable<NetworkCar> RemoteCars(GameEngine engine) => engine.Objects.FindObjectsByType<NetworkCar>().Where(c => !c.View.IsMine);
+
+    /// <summary>
+    /// A wait until another player's car has come at least <paramref name="moved"/> metres from where it was made and
+    /// has stayed within a few centimetres of one place for a second.
+    /// </summary>
+    private static Func<bool> RemoteCarAtRest(GameEngine engine, float moved)
+    {
+        var anchor = new Vector3(float.NaN);
+        var still = 0f;
+        return () =>
+        {
+            if (RemoteCars(engine).FirstOrDefault() is not { View.Object: { } made } car)
+                return false;
+            var at = car.Transform.Position;
+            if (Vector3.Distance(at, anchor) < 0.05f)
+            {
+                still += engine.Time.UnscaledDeltaTime;
+            }
+            else
+            {
+                anchor = at;
+                still = 0f;
+            }
+            return still >= 1f && Vector3.Distance(at, made.Position) >= moved;
+        };
     }
 
     private static void SaveScreenshot(string path)

@@ -21,7 +21,12 @@ public sealed record LaunchOptions
                                 await-car (wait until the player's car has its engine running),
                                 await-traffic D (wait until a traffic car is in the player's lane
                                 within D metres ahead, or behind for a negative D),
-                                report (log where the player's car is and how it goes),
+                                await NAME (wait until an object of that name is there),
+                                await-remote-car, await-remote-lights, await-remote-gone (wait until
+                                another player's car is there, has its headlights on, and until none
+                                is), await-remote-rest D (until another player's car has come D
+                                metres and stood still for a second),
+                                report (log where the player's car and the other players' are and how it goes),
                                 screenshot FILE (save this frame as a PNG once drawn; window only),
                                 type TEXT (type TEXT into the focused text field),
                                 quit (end the run after this frame)

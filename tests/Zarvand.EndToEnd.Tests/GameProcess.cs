@@ -5,6 +5,12 @@ namespace Zarvand.EndToEnd.Tests;
 /// <summary>Starts the real game executable with its own data and config folders, and collects what it printed.</summary>
 internal sealed class GameProcess : IDisposable
 {
+    /// <summary>
+    /// How long a run may take. Generous: a software renderer on a machine that other test runs load can be slow to
+    /// get through a script.
+    /// </summary>
+    public static readonly TimeSpan Cap = TimeSpan.FromMinutes(4);
+
     public GameProcess()
     {
         Folder = Directory.CreateTempSubdirectory("zarvand-e2e-").FullName;
@@ -39,32 +45,10 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Runs the game to its end (with a time cap) and answers its exit code.</summary>
     public int Run(params string[] args)
     {
-        if (System.Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
-            throw new InvalidOperationException("A window test needs a display: run the tests under xvfb-run.");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(ExecutablePath);
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
-        foreach (var (key, path) in new[] { ("newsUrl", ""), ("likesUrl", "save.php"), ("updateConfigUrl", "UpdateConfig.json"), ("giftCodesUrl", "GiftCodes.json"), ("adNetworkUrl", "ads/") })
-        {
-            start.ArgumentList.Add("--set");
-            start.ArgumentList.Add($"{key}={WebAddress}{path}");
-        }
-        foreach (var (name, value) in Environment)
-            start.Environment[name] = value;
-        start.Environment["ZARVAND_DATA_DIR"] = Path.Combine(Folder, "data");
-        start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
-
-        using var process = Process.Start(start)!;
+        using var process = Process.Start(StartInfo(args))!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        // Generous: a software renderer on a machine that other test runs load can be slow to get through a script.
-        if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
+        if (!process.WaitForExit(Cap))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("The game did not exit within four minutes.");
@@ -93,6 +77,42 @@ internal sealed class GameProcess : IDisposable
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         return png;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="script"/> in a window beside other runs of this folder (another profile, say) and
+    /// answers the running game; its output can be watched while it plays.
+    /// </summary>
+    public Playing Start(string name, string script, params string[] args)
+    {
+        var scriptFile = Path.Combine(Folder, name + ".txt");
+        File.WriteAllText(scriptFile, script);
+        return new Playing(Process.Start(StartInfo([.. args, "--script", scriptFile]))!);
+    }
+
+    private ProcessStartInfo StartInfo(string[] args)
+    {
+        if (System.Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
+            throw new InvalidOperationException("A window test needs a display: run the tests under xvfb-run.");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ExecutablePath);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        foreach (var (key, path) in new[] { ("newsUrl", ""), ("likesUrl", "save.php"), ("updateConfigUrl", "UpdateConfig.json"), ("giftCodesUrl", "GiftCodes.json"), ("adNetworkUrl", "ads/") })
+        {
+            start.ArgumentList.Add("--set");
+            start.ArgumentList.Add($"{key}={WebAddress}{path}");
+        }
+        foreach (var (name, value) in Environment)
+            start.Environment[name] = value;
+        start.Environment["ZARVAND_DATA_DIR"] = Path.Combine(Folder, "data");
+        start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
+        return start;
     }
 
     private static int FreePort()

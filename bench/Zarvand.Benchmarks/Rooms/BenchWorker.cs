@@ -4,7 +4,9 @@ namespace Zarvand.Benchmarks.Rooms;
 internal sealed class BenchWorker
 {
     /// <summary>Relay times in tenths of a millisecond, up to a second; the last bucket holds the rest.</summary>
-    private readonly long[] histogram = new long[10_001];
+    public const int Buckets = 10_001;
+
+    private readonly long[] histogram = new long[Buckets];
     private readonly Dictionary<(string, int), double> senders = [];
     private readonly Func<double> now;
     private Thread? thread;

@@ -7,80 +7,96 @@ namespace Zarvand.Benchmarks.Rooms;
 /// Simulated players in rooms of 8 sending car state at 20 Hz through a real server process on
 /// loopback: the server's CPU (players per core), the relay time from an owner's send to another
 /// player's receipt (p50, p99, worst), the server's memory per player and bytes per player per second.
+/// The players run in client processes of their own, never in the server's, and the server's CPU is
+/// its own process's time, so the figures say what the server costs.
 /// </summary>
 internal static class RoomRelayBench
 {
     private const double WarmUpSeconds = 4;
 
+    /// <summary>
+    /// <c>rooms [COUNTS [SECONDS]] [--server-threads N] [--client-processes N] [--client-threads N] [--pin CPUS] [--nice N] [--client-nice N] [--server-dll PATH] [--server-settings JSON]</c>:
+    /// --server-threads gives the server that many receive threads; --pin keeps the server on those cores (a taskset
+    /// list); --nice and --client-nice run the server and the client processes at those priorities (below 0 needs
+    /// root), so that other work on a shared machine does not take their turns; --server-dll measures another build
+    /// of the server, to compare one with another under the same conditions; --server-settings gives the server's
+    /// "rooms" settings whole (then --server-threads is not used).
+    /// </summary>
     public static int Run(string[] args)
     {
-        var counts = args.Length > 0 ? args[0].Split(',').Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [250, 500, 1_000, 2_000, 4_000];
-        var seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 15;
-        var workers = Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
-        Console.WriteLine($"Rooms of 8, car state at 20 Hz, {seconds:0} s measured after {WarmUpSeconds:0} s of warm-up; {workers} client threads on {Environment.ProcessorCount} cores.");
+        var options = args.Where((a, i) => a.StartsWith("--", StringComparison.Ordinal) || (i > 0 && args[i - 1].StartsWith("--", StringComparison.Ordinal))).ToList();
+        var plain = args.Except(options).ToArray();
+        string? Option(string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault();
+        var counts = plain.Length > 0 ? plain[0].Split(',').Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [250, 500, 1_000, 2_000, 4_000];
+        var seconds = plain.Length > 1 ? double.Parse(plain[1], CultureInfo.InvariantCulture) : 15;
+        var processes = Option("--client-processes") is { } p ? int.Parse(p, CultureInfo.InvariantCulture) : Math.Clamp(Environment.ProcessorCount / 4, 2, 6);
+        var threads = Option("--client-threads") is { } t ? int.Parse(t, CultureInfo.InvariantCulture) : 2;
+        var pin = Option("--pin");
+        var serverThreads = Option("--server-threads") is { } st ? int.Parse(st, CultureInfo.InvariantCulture) : 1;
+        var nice = Option("--nice") is { } n ? int.Parse(n, CultureInfo.InvariantCulture) : 0;
+        var serverDll = Option("--server-dll");
+        var serverSettings = Option("--server-settings");
+        var clientNice = Option("--client-nice") is { } cn ? int.Parse(cn, CultureInfo.InvariantCulture) : 0;
+        Console.WriteLine($"Rooms of 8, car state at 20 Hz, {seconds:0} s measured after {WarmUpSeconds:0} s of warm-up; players in {processes} client processes of {threads} threads on {Environment.ProcessorCount} cores; server with {serverThreads} receive threads {(pin is null ? "unpinned" : "pinned to CPUs " + pin)}, nice {nice} (clients {clientNice}), its CPU from its own process time.");
         Console.WriteLine("Relay time runs from the owner's send to the receiving client's poll, so it includes how long that client's thread took to come round to it (its longest round is shown).");
         Console.WriteLine();
-        Console.WriteLine($"{"players",7} {"server CPU",10} {"players/core",12} {"p50 ms",7} {"p99 ms",7} {"max ms",7} {"states/s/pl",11} {"B/s/pl in",10} {"B/s/pl out",10} {"server MB",9} {"KB/player",9} {"client round ms",15}");
+        Console.WriteLine($"{"players",7} {"seated",7} {"server CPU",10} {"players/core",12} {"p50 ms",7} {"p99 ms",7} {"max ms",7} {"states/s/pl",11} {"B/s/pl in",10} {"B/s/pl out",10} {"pk/s/pl out",11} {"server MB",9} {"KB/player",9} {"client round ms",15}");
         foreach (var count in counts)
-            RunOnce(count, seconds, workers);
+            RunOnce(count, seconds, processes, threads, pin, (nice, clientNice), (serverThreads, serverDll, serverSettings));
         return 0;
     }
 
-    private static void RunOnce(int count, double seconds, int workerCount)
+    private static void RunOnce(int count, double seconds, int processCount, int threads, string? pin, (int Server, int Clients) nice, (int Threads, string? Dll, string? Settings) build)
     {
         var clock = Stopwatch.StartNew();
         double Now() => clock.Elapsed.TotalSeconds;
-        using var server = ServerProcess.Start(clock);
+        // Settings an older build also reads, unless more threads are asked for.
+        var settings = build.Settings ?? (build.Threads == 1 ? "{}" : $$"""{ "threads": {{build.Threads}} }""");
+        using var server = ServerProcess.Start(clock, settings, pin, nice.Server, build.Dll);
         Thread.Sleep(500);
         var baseline = server.ResidentBytes;
-        var workers = Enumerable.Range(0, workerCount).Select(_ => new BenchWorker(Now)).ToList();
-        var players = new List<BenchPlayer>();
-        for (var i = 0; i < count; i++)
-        {
-            var room = i / 8;
-            var worker = workers[room % workerCount];
-            var player = new BenchPlayer(server.Port, "room " + room, worker, Now(), Random.Shared.NextDouble() * BenchPlayer.SendInterval);
-            worker.Players.Add(player);
-            players.Add(player);
-        }
-        workers.ForEach(w => w.Start());
-        // In batches, as players would arrive, rather than all in one instant.
-        for (var i = 0; i < count; i += 100)
-        {
-            foreach (var player in players.Skip(i).Take(100))
-                player.Started = true;
-            Thread.Sleep(50);
-        }
-        var deadline = Now() + 60;
-        while (players.Any(p => !p.Spawned) && Now() < deadline)
-            Thread.Sleep(100);
-        if (players.Any(p => !p.Spawned))
-            Console.Error.WriteLine($"{count}: only {players.Count(p => p.Spawned)} players reached their rooms.");
 
-        Thread.Sleep(TimeSpan.FromSeconds(WarmUpSeconds));
-        workers.ForEach(w => w.ResetMeasurements());
-        var received = players.Sum(p => p.StatesReceived);
-        var from = Now();
-        var cpu = server.Cpu;
-        workers.ForEach(w => w.Measuring = true);
-        Thread.Sleep(TimeSpan.FromSeconds(seconds));
-        workers.ForEach(w => w.Measuring = false);
-        var to = Now();
-        var cpuUsed = (server.Cpu - cpu).TotalSeconds / (to - from);
-        var resident = server.ResidentBytes;
-        var states = (players.Sum(p => p.StatesReceived) - received) / (to - from) / count;
-        var status = server.Status(from + 1, to);
-        var window = Math.Max(1, status.Lines);
-        workers.ForEach(w => w.Stop());
-
-        var histogram = new long[workers[0].Histogram.Length];
-        foreach (var worker in workers)
+        // Whole rooms to each process, so an owner and its receivers read one clock.
+        var rooms = (count + 7) / 8;
+        var clients = new List<RoomClientsProcess.Handle>();
+        for (var i = 0; i < processCount; i++)
         {
-            for (var i = 0; i < histogram.Length; i++)
-                histogram[i] += worker.Histogram[i];
+            var firstRoom = rooms * i / processCount;
+            var players = Math.Min(count, rooms * (i + 1) / processCount * 8) - firstRoom * 8;
+            if (players > 0)
+                clients.Add(RoomClientsProcess.Handle.Start(server.Port, firstRoom, players, threads, nice.Clients));
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{count,7} {cpuUsed,10:0.000} {count / cpuUsed,12:n0} {Percentile(histogram, 0.5),7:0.0} {Percentile(histogram, 0.99),7:0.0} {Percentile(histogram, 1),7:0.0} {states,11:0.0} {status.BytesIn / (double)window / count,10:0} {status.BytesOut / (double)window / count,10:0} {resident / 1e6,9:0.0} {(resident - baseline) / 1024.0 / count,9:0.0} {workers.Max(w => w.LongestLoopSeconds) * 1000,15:0.0}"));
+        try
+        {
+            var seated = clients.Sum(c => c.WaitReady());
+            if (seated < count)
+                Console.Error.WriteLine($"{count}: only {seated} players reached their rooms.");
+
+            Thread.Sleep(TimeSpan.FromSeconds(WarmUpSeconds));
+            var from = Now();
+            var cpu = server.Cpu;
+            clients.ForEach(c => c.Measure());
+            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+            var results = clients.Select(c => c.Stop(BenchWorker.Buckets)).ToList();
+            var to = Now();
+            var cpuUsed = (server.Cpu - cpu).TotalSeconds / (to - from);
+            var resident = server.ResidentBytes;
+            var states = results.Sum(r => r.States / r.Seconds) / count;
+            var status = server.Status(from + 1, to);
+            var window = Math.Max(1, status.Lines);
+            var histogram = new long[BenchWorker.Buckets];
+            foreach (var result in results)
+            {
+                for (var i = 0; i < histogram.Length; i++)
+                    histogram[i] += result.Histogram[i];
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{count,7} {seated,7} {cpuUsed,10:0.000} {count / cpuUsed,12:n0} {Percentile(histogram, 0.5),7:0.0} {Percentile(histogram, 0.99),7:0.0} {Percentile(histogram, 1),7:0.0} {states,11:0.0} {status.BytesIn / (double)window / count,10:0} {status.BytesOut / (double)window / count,10:0} {status.PacketsOut / (double)window / count,11:0.0} {resident / 1e6,9:0.0} {(resident - baseline) / 1024.0 / count,9:0.0} {results.Max(r => r.LongestRoundMs),15:0.0}"));
+        }
+        finally
+        {
+            clients.ForEach(c => c.Dispose());
+        }
     }
 
     private static double Percentile(long[] histogram, double fraction)

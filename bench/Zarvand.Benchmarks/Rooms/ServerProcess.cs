@@ -13,30 +13,41 @@ internal sealed partial class ServerProcess : IDisposable
     private readonly Process process;
     private readonly List<(double At, string Line)> lines = [];
     private readonly Stopwatch clock;
-    private readonly string settingsFile;
+    private readonly DirectoryInfo folder;
 
-    private ServerProcess(Process process, Stopwatch clock, string settingsFile)
+    private ServerProcess(Process process, Stopwatch clock, DirectoryInfo folder)
     {
         this.process = process;
         this.clock = clock;
-        this.settingsFile = settingsFile;
+        this.folder = folder;
     }
 
     public int Port { get; private set; }
 
     public bool HasExited => process.HasExited;
 
-    public static ServerProcess Start(Stopwatch clock, string roomsJson = "{}")
+    public static ServerProcess Start(Stopwatch clock, string roomsJson = "{}", string? pinCpu = null, int nice = 0, string? serverDll = null)
     {
-        var settingsFile = Path.Combine(Path.GetTempPath(), $"zarvand-bench-server-{Environment.ProcessId}.json");
+        // Its own working folder, so that what the process writes there (the web services' data) goes with it.
+        var folder = Directory.CreateTempSubdirectory("zarvand-bench-server-");
+        var settingsFile = Path.Combine(folder.FullName, "zarvand-server.json");
         File.WriteAllText(settingsFile, $$"""{ "rooms": {{roomsJson}}, "statusIntervalSeconds": 1 }""");
         var here = new DirectoryInfo(AppContext.BaseDirectory);
         var root = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
-        var dll = Path.Combine(root, "src", "Zarvand.Server", "bin", here.Parent!.Name, here.Name, "Zarvand.Server.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        var dll = serverDll ?? Path.Combine(root, "src", "Zarvand.Server", "bin", here.Parent!.Name, here.Name, "Zarvand.Server.dll");
+        var start = Launcher.Start(pinCpu, nice);
+        start.RedirectStandardOutput = true;
+        start.WorkingDirectory = folder.FullName;
         foreach (var arg in new[] { dll, "--settings", settingsFile, "--port", "0", "--bind", "127.0.0.1", "--app-id", AppId, "--region", Region })
             start.ArgumentList.Add(arg);
-        var server = new ServerProcess(Process.Start(start)!, clock, settingsFile);
+        // The process also serves the web services; on a free port, so that runs side by side never clash. An
+        // older build given to compare with may not have them.
+        if (serverDll is null)
+        {
+            start.ArgumentList.Add("--web");
+            start.ArgumentList.Add("http://127.0.0.1:0");
+        }
+        var server = new ServerProcess(Process.Start(start)!, clock, folder);
         server.process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is not null)
@@ -111,7 +122,7 @@ internal sealed partial class ServerProcess : IDisposable
                 process.Kill();
         }
         process.Dispose();
-        File.Delete(settingsFile);
+        folder.Delete(recursive: true);
     }
 
     [GeneratedRegex(@"listening on 127\.0\.0\.1:(\d+)")]

@@ -58,13 +58,7 @@ public static class CityScene
         spawner.Transform.Position = city.SpawnPosition;
         spawner.Transform.Rotation = city.SpawnRotation;
 
-        var camera = new GameObject("Main Camera").AddComponent<Camera>();
-        camera.FarClip = 900f;
-        // Until the car is registered the chase camera has nothing to follow: look at the spawn point from behind.
-        camera.Transform.Position = city.SpawnPosition + Vector3.Transform(new Vector3(0f, 2.5f, 7f), city.SpawnRotation);
-        camera.Transform.LookAt(city.SpawnPosition + Vector3.UnitY);
-        camera.GameObject.AddComponent<VehicleCamera>().Mode = VehicleCameraMode.Chase;
-        camera.GameObject.AddComponent<PlayerVehicleInput>();
+        ChaseCamera.Build(city);
 
         var controller = new GameObject("Drive Scene Controller").AddComponent<DriveSceneController>();
         var canvas = UiFactory.Canvas("Drive");

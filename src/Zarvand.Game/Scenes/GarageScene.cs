@@ -88,6 +88,7 @@ public static class GarageScene
             [ECUTexts.Title] = row => GarageWidgets.ScreenButton(row, ECUTexts.Title, () => OpenScreen(garage, ecu!, GarageEcu.Open)),
             [DynoTexts.Title] = row => GarageWidgets.ScreenButton(row, DynoTexts.Title, () => OpenScreen(garage, dyno!, GarageDyno.Open)),
             [GarageServiceTexts.News] = services.NewsButton,
+            [GarageSceneTexts.Online] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Online, () => garage.StartGame(SceneNames.OnlineLobby)),
         };
         var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), screens);
         garage.topObjects = [startPanel.GameObject];

@@ -20,6 +20,12 @@ public static class SceneNames
     /// <summary>The drive scene at night: street lamps, lit windows and the traffic's lights.</summary>
     public const string CityNight = "CityNight";
 
+    /// <summary>The online lobby: nickname, server and region, the room browser and room creation.</summary>
+    public const string OnlineLobby = "OnlineLobby";
+
+    /// <summary>The online city a room plays in: spawn points and the choice of the player's own cars.</summary>
+    public const string Gameplay = "GameplayScene";
+
     /// <summary>Every widget in its states, for looking at and for the allocation benchmark.</summary>
     public const string UiGallery = "UiGallery";
 

@@ -15,11 +15,14 @@ public static class GameSettings
     public static DeploymentSettings Load(string? settingsFile, Func<string, string?> environment, IReadOnlyDictionary<string, string>? overrides) =>
         DeploymentSettings.Load(SettingKeys.All, settingsFile, environment, overrides);
 
+    /// <summary>The non-empty entries of a list written as texts joined by ",".</summary>
+    public static string[] SplitList(string text) => text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+
     extension(DeploymentSettings settings)
     {
         public IReadOnlyList<RoomServerRegion> RoomServers => RoomServerRegion.ParseList(settings[SettingKeys.RoomServers], out _)!;
 
-        public string RealtimeAppId => settings[SettingKeys.RealtimeAppId];
+        public IReadOnlyList<string> RealtimeAppIds => SplitList(settings[SettingKeys.RealtimeAppId]);
 
         public string ChatAppId => settings[SettingKeys.ChatAppId];
 

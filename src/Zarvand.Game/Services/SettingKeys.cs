@@ -12,7 +12,8 @@ public static class SettingKeys
     /// <summary>Room-service regions, "name=host:port" entries joined by ","; settings.json may also give an array of {"name", "address"}.</summary>
     public static SettingKey RoomServers { get; } = new("roomServers", "local=127.0.0.1:5055", text => RoomServerRegion.ParseList(text, out var problem) is null ? problem : null);
 
-    public static SettingKey RealtimeAppId { get; } = new("realtimeAppId", "zarvand-local-realtime", NotEmpty);
+    /// <summary>The room service's applications, the lobby's "servers": one id, or several joined by ",".</summary>
+    public static SettingKey RealtimeAppId { get; } = new("realtimeAppId", "zarvand-local-realtime", text => GameSettings.SplitList(text).Length == 0 ? "it names no application" : null);
 
     public static SettingKey ChatAppId { get; } = new("chatAppId", "zarvand-local-chat", NotEmpty);
 

@@ -16,18 +16,12 @@ internal sealed class RoomRules(
 {
     private readonly PacketWriter sizer = new(1024);
 
-    /// <summary>Handles one message whose type byte is <paramref name="type"/>; false when it does not read as one.</summary>
+    /// <summary>Handles one request whose type byte is <paramref name="type"/>; false when it does not read as one. Movement goes to <see cref="Move"/>.</summary>
     public bool Handle(ServerClient client, MessageType type, ReadOnlySpan<byte> message, double now)
     {
         var reader = new PacketReader(message[1..]);
         switch (type)
         {
-            case MessageType.ObjectState:
-                var state = ObjectState.Read(ref reader);
-                if (!reader.Complete || !double.IsFinite(state.SentAt))
-                    return false;
-                Move(client, state, message);
-                return true;
             case MessageType.LobbyRequest:
                 var lobby = LobbyRequest.Read(ref reader);
                 return Done(ref reader, () => SetInLobby(client, lobby.Join));
@@ -65,8 +59,7 @@ internal sealed class RoomRules(
     {
         if (client.Room is not { } room || client.Actor is not { } actor)
             return;
-        client.Room = null;
-        client.Actor = null;
+        client.Stand();
         foreach (var item in room.ObjectsOf(actor.Number))
             RemoveObject(room, item.ViewId, null);
         var kept = keepSeat && settings.InactiveSeatSeconds > 0;
@@ -186,8 +179,7 @@ internal sealed class RoomRules(
     private void Enter(ServerClient client, ServerRoom room, ServerActor seat, bool created)
     {
         room.Seat(seat, client);
-        client.Room = room;
-        client.Actor = seat;
+        client.Sit(room, seat);
         var newMaster = room.MasterActor == 0;
         if (newMaster)
             room.MasterActor = seat.Number;
@@ -297,7 +289,7 @@ internal sealed class RoomRules(
             return;
         }
         var announcement = new ObjectInstantiated(actor.Number, request.ViewId, request.PrefabPath, request.Position, request.Rotation, request.Group, request.Data);
-        room.Objects.Add(request.ViewId, new ServerObject(announcement));
+        room.AddObject(new ServerObject(announcement));
         broadcast(room, MessageBuilder.Build(announcement.Write), actor, false);
     }
 
@@ -307,10 +299,25 @@ internal sealed class RoomRules(
             RemoveObject(room, viewId, client.Actor);
     }
 
-    private void Move(ServerClient client, ObjectState state, ReadOnlySpan<byte> message)
+    /// <summary>
+    /// The relay, safe beside the other receive threads: it reads only what is swapped whole (the client's seat,
+    /// the room's owners and occupied seats), so it needs no lock while requests change the rooms.
+    /// </summary>
+    public bool Move(ServerClient client, ReadOnlySpan<byte> message)
     {
-        if (OwnedObject(client, state.ViewId, MessageType.ObjectState) is { } room)
-            broadcast(room, message, client.Actor, true);
+        var reader = new PacketReader(message[1..]);
+        var state = ObjectState.Read(ref reader);
+        if (!reader.Complete || !double.IsFinite(state.SentAt))
+            return false;
+        if (client.Seat is not { } seat)
+            refuse(client, Refusal.NotInRoom, MessageType.ObjectState);
+        else if (!seat.Room.Owners.TryGetValue(state.ViewId, out var owner))
+            refuse(client, Refusal.UnknownObject, MessageType.ObjectState);
+        else if (owner != seat.Actor.Number)
+            refuse(client, Refusal.NotOwner, MessageType.ObjectState);
+        else
+            broadcast(seat.Room, message, seat.Actor, true);
+        return true;
     }
 
     private void LoadScene(ServerClient client, string sceneName)
@@ -351,7 +358,7 @@ internal sealed class RoomRules(
 
     private void RemoveObject(ServerRoom room, int viewId, ServerActor? except)
     {
-        room.Objects.Remove(viewId);
+        room.RemoveObject(viewId);
         room.DropBufferedFor(viewId);
         broadcast(room, MessageBuilder.Build(new ObjectDestroyed(viewId).Write), except, false);
     }

@@ -7,23 +7,28 @@ using Zarvand.Multiplayer.Protocol.Messages;
 namespace Zarvand.Multiplayer.Server;
 
 /// <summary>
-/// The room service on one UDP port. It relays and checks; it never simulates. Everything runs on
-/// the thread that calls <see cref="Poll"/>: tests step it between their clients' frames, and
-/// <see cref="RoomServiceHost"/> gives it a thread of its own.
+/// The room service on one UDP port. It relays and checks; it never simulates. The port has one socket
+/// per receive thread (<see cref="RoomServerSettings.Threads"/>), among which the system shares the
+/// clients out; each thread receives and relays its clients' movement and sends to its clients, while
+/// every other request, the lobbies and the timed work take one lock, so rooms change one request at a
+/// time. Tests step all of it with <see cref="Poll"/> between their clients' frames;
+/// <see cref="RoomServiceHost"/> gives each socket a thread of its own.
 /// </summary>
 public sealed class RoomServer : INetEventListener, IDisposable
 {
     private const double MaxTransportStepMilliseconds = 250;
+    private const int ReceiveBatch = 512;
 
     private readonly RoomServerSettings settings;
     private readonly TimeProvider time;
     private readonly Action<string> log;
-    private readonly NetManager manager;
+    private readonly NetManager[] managers;
+    private readonly double[] lastUpdates;
+    private readonly Lock gate = new();
     private readonly long startedAt;
     private readonly Dictionary<(string, string), ServiceLobby> lobbies = [];
     private readonly List<ServerClient> clients = [];
     private readonly RoomRules rules;
-    private double lastUpdate;
     private double nextHousekeeping;
     private long refused;
     private long malformed;
@@ -42,7 +47,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             foreach (var region in settings.Regions)
                 lobbies[(appId, region)] = new ServiceLobby(appId, region);
         }
-        manager = new NetManager(this)
+        managers = [.. Enumerable.Range(0, settings.Threads).Select(_ => new NetManager(this)
         {
             ChannelsCount = Channels.Count,
             UnconnectedMessagesEnabled = true,
@@ -50,17 +55,23 @@ public sealed class RoomServer : INetEventListener, IDisposable
             EnableStatistics = true,
             AutoRecycle = true,
             IPv6Enabled = false,
-            // Whatever has arrived is handled in one turn, so one send merges more of each peer's messages.
-            MaxPacketPerManualReceive = 8192,
+            // Bounded, so a turn under load still comes round to its sends on time.
+            MaxPacketPerManualReceive = ReceiveBatch,
             UseNativeSockets = OperatingSystem.IsLinux() || OperatingSystem.IsWindows(),
-        };
+            // Several sockets on one port: the system hands each client's datagrams to one of them.
+            ReuseAddress = settings.Threads > 1,
+        })];
+        lastUpdates = new double[managers.Length];
         rules = new RoomRules(settings, Send, Broadcast, Refuse);
     }
 
     /// <summary>The port it listens on, known after <see cref="Start"/>.</summary>
-    public int Port => manager.LocalPort;
+    public int Port => managers[0].LocalPort;
 
-    public bool IsRunning => manager.IsRunning;
+    public bool IsRunning => managers[0].IsRunning;
+
+    /// <summary>Sockets on the port, each polled by one thread.</summary>
+    public int Threads => managers.Length;
 
     private double Now => time.GetElapsedTime(startedAt).TotalSeconds;
 
@@ -68,53 +79,98 @@ public sealed class RoomServer : INetEventListener, IDisposable
     public void Start()
     {
         var address = IPAddress.Parse(settings.BindAddress);
-        if (!manager.StartInManualMode(address, IPAddress.IPv6None, settings.Port))
-            throw new SocketException((int)SocketError.AddressAlreadyInUse);
-        lastUpdate = Now;
+        foreach (var manager in managers)
+        {
+            if (!manager.StartInManualMode(address, IPAddress.IPv6None, manager == managers[0] ? settings.Port : Port))
+                throw new SocketException((int)SocketError.AddressAlreadyInUse);
+        }
+        Array.Fill(lastUpdates, Now);
         log($"Room service listening on {settings.BindAddress}:{Port} for {string.Join(", ", settings.AppIds)} in {string.Join(", ", settings.Regions)}.");
     }
 
-    /// <summary>Receives and handles whatever has arrived, does the timed work that is due, then sends; true when anything arrived.</summary>
+    /// <summary>One turn of every socket in order, on the calling thread; true when any stopped at its batch.</summary>
     public bool Poll()
     {
+        var behind = false;
+        for (var i = 0; i < managers.Length; i++)
+            behind |= PollThread(i);
+        return behind;
+    }
+
+    /// <summary>
+    /// One turn of socket <paramref name="thread"/>, on the one thread that serves it: receives and handles what has
+    /// arrived (up to a batch), does the timed work that is due (socket 0), and sends once the send interval has
+    /// passed; true when it stopped at the batch, so more is waiting.
+    /// </summary>
+    internal bool PollThread(int thread)
+    {
+        var manager = managers[thread];
         var received = manager.Statistics.PacketsReceived;
         manager.PollEvents();
         var now = Now;
-        if (now >= nextHousekeeping)
+        if (thread == 0 && now >= nextHousekeeping)
         {
             nextHousekeeping = now + settings.LobbyUpdateSeconds;
-            ExpireSeats(now);
-            PushLobbyChanges();
+            lock (gate)
+            {
+                ExpireSeats(now);
+                DropDeafClients(now);
+                PushLobbyChanges();
+            }
         }
-        // Capped, so a long stall (or a test's jump of the clock) is not taken for every peer's silence.
-        manager.ManualUpdate((float)Math.Min((now - lastUpdate) * 1000, MaxTransportStepMilliseconds));
-        lastUpdate = now;
-        return manager.Statistics.PacketsReceived != received;
+        // Sending once per interval merges what each client is due in that time into one datagram.
+        var since = (now - lastUpdates[thread]) * 1000;
+        if (since >= settings.SendIntervalMilliseconds)
+        {
+            // Capped, so a long stall (or a test's jump of the clock) is not taken for every peer's silence.
+            manager.ManualUpdate((float)Math.Min(since, MaxTransportStepMilliseconds));
+            lastUpdates[thread] = now;
+        }
+        return manager.Statistics.PacketsReceived - received >= ReceiveBatch;
     }
 
     public ServerStatistics Statistics()
     {
-        var net = manager.Statistics;
+        int players, rooms;
+        lock (gate)
+            (players, rooms) = (clients.Count, lobbies.Values.Sum(l => l.Rooms.Count));
         return new ServerStatistics(
-            clients.Count, lobbies.Values.Sum(l => l.Rooms.Count),
-            net.PacketsReceived, net.PacketsSent, net.BytesReceived, net.BytesSent,
+            players, rooms,
+            managers.Sum(m => m.Statistics.PacketsReceived), managers.Sum(m => m.Statistics.PacketsSent),
+            managers.Sum(m => m.Statistics.BytesReceived), managers.Sum(m => m.Statistics.BytesSent),
             Interlocked.Read(ref refused), Interlocked.Read(ref malformed), Interlocked.Read(ref kicked));
+    }
+
+    /// <summary>How many clients each socket serves.</summary>
+    internal int[] ClientsPerThread()
+    {
+        lock (gate)
+            return [.. managers.Select(m => clients.Count(c => c.Peer.NetManager == m))];
     }
 
     /// <summary>Tells every client the server is stopping and closes the port.</summary>
     public void Stop()
     {
-        if (!manager.IsRunning)
+        if (!IsRunning)
             return;
-        manager.DisconnectAll([(byte)DisconnectNotice.ServerStopping]);
-        manager.ManualUpdate(0);
-        manager.Stop(true);
+        foreach (var manager in managers)
+        {
+            manager.DisconnectAll([(byte)DisconnectNotice.ServerStopping]);
+            manager.ManualUpdate(0);
+            manager.Stop(true);
+        }
         log("Room service stopped.");
     }
 
     public void Dispose() => Stop();
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+    {
+        lock (gate)
+            Admit(request);
+    }
+
+    private void Admit(ConnectionRequest request)
     {
         var data = request.Data.GetRemainingBytesSpan();
         var reader = new PacketReader(data);
@@ -146,10 +202,16 @@ public sealed class RoomServer : INetEventListener, IDisposable
 
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        lock (gate)
+            Depart(peer, info);
+    }
+
+    private void Depart(NetPeer peer, DisconnectInfo info)
+    {
         if (peer.Tag is not ServerClient client)
             return;
         peer.Tag = null;
-        var keepSeat = info.Reason != DisconnectReason.DisconnectPeerCalled;
+        var keepSeat = info.Reason != DisconnectReason.DisconnectPeerCalled || client.Lost;
         if (client.Room is not null)
             rules.Leave(client, keepSeat, Now);
         client.Lobby.Members.Remove(client);
@@ -180,7 +242,17 @@ public sealed class RoomServer : INetEventListener, IDisposable
         }
         try
         {
-            if (!rules.Handle(client, type, data, now))
+            bool handled;
+            if (movement)
+            {
+                handled = rules.Move(client, data);
+            }
+            else
+            {
+                lock (gate)
+                    handled = peer.Tag is not ServerClient || rules.Handle(client, type, data, now);
+            }
+            if (!handled)
                 Malformed(client, type);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or OverflowException)
@@ -195,7 +267,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
     {
         if (messageType == UnconnectedMessageType.BasicMessage
             && ProbeMessage.TryRead(reader.GetRemainingBytesSpan(), out _, out var nonce))
-            manager.SendUnconnectedMessage(ProbeMessage.Create(ProtocolVersion.Current, nonce), remoteEndPoint);
+            managers[0].SendUnconnectedMessage(ProbeMessage.Create(ProtocolVersion.Current, nonce), remoteEndPoint);
     }
 
     void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
@@ -206,9 +278,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
     {
     }
 
-    void INetEventListener.OnMessageDelivered(NetPeer peer, object? userData)
-    {
-    }
+    void INetEventListener.OnMessageDelivered(NetPeer peer, object? userData) => (userData as ServerClient)?.Acknowledged(Now);
 
     void INetEventListener.OnNtpResponse(LiteNetLib.Utils.NtpPacket packet)
     {
@@ -238,7 +308,18 @@ public sealed class RoomServer : INetEventListener, IDisposable
             return;
         Interlocked.Increment(ref kicked);
         log($"Disconnected {client.Describe()} for flooding.");
-        manager.DisconnectPeer(client.Peer, [(byte)DisconnectNotice.Flooding]);
+        client.Peer.NetManager.DisconnectPeer(client.Peer, [(byte)DisconnectNotice.Flooding]);
+    }
+
+    private void DropDeafClients(double now)
+    {
+        var deaf = clients.Where(c => !c.Lost && c.Unacknowledged > 0 && now - c.OwingSince >= settings.DeafClientSeconds).ToList();
+        foreach (var client in deaf)
+        {
+            client.Lost = true;
+            log($"Dropped {client.Describe()}: it has acknowledged none of {client.Unacknowledged} messages for {settings.DeafClientSeconds:0.#} s.");
+            client.Peer.NetManager.DisconnectPeer(client.Peer);
+        }
     }
 
     private void ExpireSeats(double now)
@@ -258,24 +339,27 @@ public sealed class RoomServer : INetEventListener, IDisposable
                 continue;
             var message = MessageBuilder.Build(update.Write);
             foreach (var member in lobby.Members)
-                member.Peer.Send(message, Channels.Control, Channels.ControlDelivery);
+                Send(member, message);
         }
     }
 
-    private static void Send(ServerClient client, ReadOnlySpan<byte> message) =>
-        client.Peer.Send(message, Channels.Control, Channels.ControlDelivery);
-
-    private static void Broadcast(ServerRoom room, ReadOnlySpan<byte> message, ServerActor? except, bool movement)
+    /// <summary>Every reliable message goes here, so each client's unacknowledged ones are counted.</summary>
+    private void Send(ServerClient client, ReadOnlySpan<byte> message)
     {
-        foreach (var actor in room.Seats)
+        client.Sending(Now);
+        client.Peer.SendWithDeliveryEvent(message, Channels.Control, Channels.ControlDelivery, client);
+    }
+
+    private void Broadcast(ServerRoom room, ReadOnlySpan<byte> message, ServerActor? except, bool movement)
+    {
+        foreach (var actor in room.ActiveSeats)
         {
-            if (actor != except && actor.Client is { } client)
-            {
-                if (movement)
-                    client.Peer.Send(message, Channels.Movement, Channels.MovementDelivery);
-                else
-                    client.Peer.Send(message, Channels.Control, Channels.ControlDelivery);
-            }
+            if (actor == except || actor.Client is not { } client)
+                continue;
+            if (movement)
+                client.Peer.Send(message, Channels.Movement, Channels.MovementDelivery);
+            else
+                Send(client, message);
         }
     }
 }

@@ -51,7 +51,23 @@ public sealed record RoomServerSettings
     /// <summary>Each kind of refusal is logged once per client in this interval, with a count of the rest.</summary>
     public double RefusalLogSeconds { get; init; } = 60;
 
+    /// <summary>
+    /// How long a client may owe acknowledgements of reliable messages. One that keeps sending while it reads
+    /// nothing (a forged source does just that) would keep its connection and make the server hold and resend
+    /// what it is sent for ever; past this it is dropped as a lost connection.
+    /// </summary>
+    public double DeafClientSeconds { get; init; } = 5;
+
     public double LobbyUpdateSeconds { get; init; } = 1;
+
+    /// <summary>
+    /// How often the server sends: what each client is due in that time goes out merged in one datagram,
+    /// which saves most at many players, at the cost of up to this much delay.
+    /// </summary>
+    public int SendIntervalMilliseconds { get; init; } = 4;
+
+    /// <summary>Receive threads, each with a socket of its own on the port; the system shares the clients out among them.</summary>
+    public int Threads { get; init; } = 1;
     public int DisconnectTimeoutMilliseconds { get; init; } = 10_000;
 
     /// <summary>Everything wrong with these settings, empty when they can be served.</summary>
@@ -73,8 +89,12 @@ public sealed record RoomServerSettings
             problems.Add("every count and size limit must be positive");
         if (ControlPerSecond <= 0 || ControlBurst < 1 || MovementPerSecond <= 0 || MovementBurst < 1 || FloodRefusalsPerSecond < 1)
             problems.Add("rates and bursts must be positive");
-        if (InactiveSeatSeconds < 0 || RefusalLogSeconds < 0 || LobbyUpdateSeconds <= 0 || DisconnectTimeoutMilliseconds < 1000)
-            problems.Add("times must not be negative, the lobby interval above 0 and the disconnect timeout at least 1000 ms");
+        if (Threads is < 1 or > 64)
+            problems.Add($"threads {Threads} is not 1 to 64");
+        if (SendIntervalMilliseconds is < 1 or > 100)
+            problems.Add($"send interval {SendIntervalMilliseconds} ms is not 1 to 100");
+        if (InactiveSeatSeconds < 0 || RefusalLogSeconds < 0 || DeafClientSeconds <= 0 || LobbyUpdateSeconds <= 0 || DisconnectTimeoutMilliseconds < 1000)
+            problems.Add("times must not be negative, the lobby interval and the deaf client time above 0 and the disconnect timeout at least 1000 ms");
         return problems;
     }
 }

@@ -1,17 +1,17 @@
 namespace Zarvand.Multiplayer.Server;
 
 /// <summary>
-/// A <see cref="RoomServer"/> on a thread of its own: the standalone server runs one, and so does
-/// the game when its server is this computer and nothing answers there.
+/// A <see cref="RoomServer"/> on threads of its own, one per socket: the standalone server runs one, and
+/// so does the game when its server is this computer and nothing answers there.
 /// </summary>
 public sealed class RoomServiceHost : IDisposable
 {
-    private const int IdleWaitMilliseconds = 1;
+    private const int TurnMilliseconds = 1;
     private const double SnapshotSeconds = 0.25;
 
     private readonly RoomServer server;
     private readonly Action<string> log;
-    private readonly Thread thread;
+    private readonly Thread[] threads;
     private readonly Lock gate = new();
     private ServerStatistics statistics;
     private volatile bool stopping;
@@ -21,7 +21,7 @@ public sealed class RoomServiceHost : IDisposable
         this.server = server;
         this.log = log;
         statistics = server.Statistics();
-        thread = new Thread(Run) { IsBackground = true, Name = "Room service" };
+        threads = [.. Enumerable.Range(0, server.Threads).Select(i => new Thread(() => Run(i)) { IsBackground = true, Name = $"Room service {i}" })];
     }
 
     /// <summary>The port it listens on.</summary>
@@ -44,7 +44,8 @@ public sealed class RoomServiceHost : IDisposable
         var server = new RoomServer(settings, time, log);
         server.Start();
         var host = new RoomServiceHost(server, log) { Port = server.Port };
-        host.thread.Start();
+        foreach (var thread in host.threads)
+            thread.Start();
         return host;
     }
 
@@ -54,19 +55,23 @@ public sealed class RoomServiceHost : IDisposable
         if (stopping)
             return;
         stopping = true;
-        thread.Join();
+        foreach (var thread in threads)
+            thread.Join();
+        server.Stop();
+        lock (gate)
+            statistics = server.Statistics();
     }
 
-    private void Run()
+    private void Run(int index)
     {
         var snapshotDue = 0L;
         while (!stopping)
         {
-            var busy = false;
+            var behind = false;
             try
             {
-                busy = server.Poll();
-                if (Environment.TickCount64 >= snapshotDue)
+                behind = server.PollThread(index);
+                if (index == 0 && Environment.TickCount64 >= snapshotDue)
                 {
                     snapshotDue = Environment.TickCount64 + (long)(SnapshotSeconds * 1000);
                     var now = server.Statistics();
@@ -79,12 +84,9 @@ public sealed class RoomServiceHost : IDisposable
                 // One bad turn must not end the service for everyone on it.
                 log($"Room service error: {e}");
             }
-            // A busy server goes straight round; an idle one waits for the next packets.
-            if (!busy)
-                Thread.Sleep(IdleWaitMilliseconds);
+            // A turn takes what came in while it slept, so the thread costs what its work costs; one left behind goes on.
+            if (!behind)
+                Thread.Sleep(TurnMilliseconds);
         }
-        server.Stop();
-        lock (gate)
-            statistics = server.Statistics();
     }
 }

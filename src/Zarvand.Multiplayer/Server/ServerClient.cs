@@ -7,6 +7,12 @@ internal sealed class ServerClient(NetPeer peer, ServiceLobby lobby, string nick
 {
     private int floodRefusals;
     private double floodWindowStart = now;
+    private int unacknowledged;
+    private double acknowledgedAt = now;
+    private double owingFrom = now;
+
+    // Room and seat change together in one reference, so a relay on another thread never sees one without the other.
+    private Seating? seating;
 
     public NetPeer Peer { get; } = peer;
 
@@ -19,9 +25,40 @@ internal sealed class ServerClient(NetPeer peer, ServiceLobby lobby, string nick
 
     public bool InLobby { get; set; }
 
-    public ServerRoom? Room { get; set; }
+    /// <summary>Cut off by the server as a lost connection, so its seat is kept for a rejoin.</summary>
+    public bool Lost { get; set; }
 
-    public ServerActor? Actor { get; set; }
+    /// <summary>Reliable messages sent to it and not yet acknowledged.</summary>
+    public int Unacknowledged => Volatile.Read(ref unacknowledged);
+
+    /// <summary>Since when it has owed an acknowledgement without sending one: the later of its last one and the first message it owes.</summary>
+    public double OwingSince => Math.Max(Volatile.Read(ref acknowledgedAt), Volatile.Read(ref owingFrom));
+
+    /// <summary>Counts one more reliable message on its way; any thread may send.</summary>
+    public void Sending(double now)
+    {
+        if (Interlocked.Increment(ref unacknowledged) == 1)
+            Volatile.Write(ref owingFrom, now);
+    }
+
+    public void Acknowledged(double now)
+    {
+        Interlocked.Decrement(ref unacknowledged);
+        Volatile.Write(ref acknowledgedAt, now);
+    }
+
+    public ServerRoom? Room => seating?.Room;
+
+    public ServerActor? Actor => seating?.Actor;
+
+    /// <summary>Where the client sits, read once: room and seat as they were together.</summary>
+    public Seating? Seat => seating;
+
+    public void Sit(ServerRoom room, ServerActor actor) => seating = new Seating(room, actor);
+
+    public void Stand() => seating = null;
+
+    public sealed record Seating(ServerRoom Room, ServerActor Actor);
 
     public RateLimiter Control { get; } = new(settings.ControlPerSecond, settings.ControlBurst, now);
 

@@ -25,10 +25,16 @@ internal sealed class ServerRoom(string name, RoomOptions options, ServiceLobby 
 
     public OrderedDictionary<int, ServerObject> Objects { get; } = [];
 
+    /// <summary>Each object's owner, made again whole when objects come or go, so a relay reads it without a lock.</summary>
+    public IReadOnlyDictionary<int, int> Owners { get; private set; } = new Dictionary<int, int>();
+
     /// <summary>Whether the lobby showed this room in its last update, so a hidden room is never named there.</summary>
     public bool WasListed { get; set; }
 
     public IEnumerable<ServerActor> Seats => seats.Values;
+
+    /// <summary>The seats with a client in them, in actor order; made again when a seat changes, so a relay walks an array.</summary>
+    public ServerActor[] ActiveSeats { get; private set; } = [];
 
     public int SeatCount => seats.Count;
 
@@ -59,6 +65,7 @@ internal sealed class ServerRoom(string name, RoomOptions options, ServiceLobby 
             ActiveCount++;
         actor.Client = client;
         actor.NickName = client.NickName;
+        SeatsChanged();
     }
 
     public void Unseat(ServerActor actor, bool keep, double now)
@@ -67,6 +74,7 @@ internal sealed class ServerRoom(string name, RoomOptions options, ServiceLobby 
             ActiveCount--;
         actor.Client = null;
         actor.InactiveSince = now;
+        SeatsChanged();
         if (!keep)
             RemoveSeat(actor);
     }
@@ -86,7 +94,9 @@ internal sealed class ServerRoom(string name, RoomOptions options, ServiceLobby 
     /// <summary>The lowest active actor, or 0 when nobody sits in the room.</summary>
     public int NextMaster() => seats.Values.FirstOrDefault(s => s.IsActive)?.Number ?? 0;
 
-    public IEnumerable<ServerActor> Active => seats.Values.Where(s => s.IsActive);
+    private void OwnersChanged() => Owners = Objects.Values.ToDictionary(o => o.ViewId, o => o.Owner);
+
+    private void SeatsChanged() => ActiveSeats = [.. seats.Values.Where(s => s.IsActive)];
 
     public void Buffer(BufferedCall call, int maxCalls, int maxBytes)
     {
@@ -105,6 +115,18 @@ internal sealed class ServerRoom(string name, RoomOptions options, ServiceLobby 
                 RemoveBuffered(node);
             node = next;
         }
+    }
+
+    public void AddObject(ServerObject item)
+    {
+        Objects.Add(item.ViewId, item);
+        OwnersChanged();
+    }
+
+    public void RemoveObject(int viewId)
+    {
+        Objects.Remove(viewId);
+        OwnersChanged();
     }
 
     public List<ServerObject> ObjectsOf(int actor) => Objects.Values.Where(o => o.Owner == actor).ToList();

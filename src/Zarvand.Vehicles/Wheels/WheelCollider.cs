@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Physics;
 
@@ -376,6 +377,25 @@ public sealed class WheelCollider : Behaviour
         var force = stepUp * Load + stepForward * along + stepRight * across;
         body.AddForceAtPosition(force, stepCenter);
         stepGround?.AddForceAtPosition(-force, ContactPoint);
+    }
+
+    /// <summary>
+    /// Shows the wheel of a car that is not simulated here (another player's, placed from what its owner sends):
+    /// steered by <paramref name="steerAngle"/> degrees, turning at <paramref name="rotationSpeed"/> rad/s, its
+    /// spring pressed as far as the ground under it presses it. It pushes nothing.
+    /// </summary>
+    public void ShowDriven(Rigidbody body, float steerAngle, float rotationSpeed, float deltaTime)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        SteerAngle = steerAngle;
+        RotationSpeed = rotationSpeed;
+        AdvanceSpin(deltaTime);
+        var reach = suspensionDistance + radius;
+        var down = Vector3.Transform(-Vector3.UnitY, Transform.Rotation);
+        Compression = FindGround(body, PhysicsWorld.Of(GameEngine.Current), Transform.Position, down, reach, out var hit)
+            ? MathF.Min(reach - hit.Distance, suspensionDistance)
+            : 0f;
+        modelPlaced = false;
     }
 
     /// <summary>Stops the wheel turning, for a car that is put somewhere new.</summary>

@@ -45,9 +45,20 @@ public sealed class GarageSceneTests : IDisposable
         Assert.Empty(unset);
         var screens = game.Engine.Objects.FindObjectsByType<Button>().Where(b => b.GetComponentInChildren<RtlText>()?.Value is { } label && GarageSceneTexts.LaterScreens.Contains(label)).ToList();
         // The screens that are there open; every one still to come waits, greyed.
-        string[] open = [GarageSceneTexts.Maintenance, GarageServiceTexts.News];
+        string[] open = [GarageSceneTexts.Maintenance, GarageServiceTexts.News, GarageSceneTexts.Online];
         Assert.Equal(open.Order(), screens.Where(b => b.Interactable).Select(b => b.GetComponentInChildren<RtlText>()!.Value).Order());
         Assert.Equal(GarageSceneTexts.LaterScreens.Length - open.Length, screens.Count(b => !b.Interactable));
+    }
+
+    [Fact]
+    public void TheOnlineButtonOpensTheLobbyWithAFreshManager()
+    {
+        Click(GarageSceneTexts.Online);
+        game.RunFrames(2);
+
+        Assert.Equal(SceneNames.OnlineLobby, game.Scenes.ActiveScene.Name);
+        Assert.NotNull(Zarvand.Game.Online.OnlineManager.Instance);
+        Assert.True(game.Named("Nick Panel").GameObject.ActiveSelf);
     }
 
     [Fact]

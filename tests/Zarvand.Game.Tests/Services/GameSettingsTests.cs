@@ -18,7 +18,7 @@ public sealed class GameSettingsTests : IDisposable
             {
               // hand-edited files may carry comments and trailing commas
               "roomServers": [ { "name": "eu", "address": "eu.example.org:5055" }, { "name": "asia", "address": "[::1]:6000" } ],
-              "realtimeAppId": "rt", "chatAppId": "chat", "voiceAppId": "voice",
+              "realtimeAppId": "rt, rt-2", "chatAppId": "chat", "voiceAppId": "voice",
               "newsUrl": "https://news.example.org/feed", "likesUrl": "https://news.example.org/save.php",
               "updateConfigUrl": "https://cdn.example.org/UpdateConfig.json",
               "supportMail": "help@example.org", "storePageUrl": "market://details?id=org.example",
@@ -34,7 +34,7 @@ public sealed class GameSettingsTests : IDisposable
 
         Assert.Equal([new RoomServerRegion("eu", "eu.example.org:5055"), new RoomServerRegion("asia", "[::1]:6000")], s.RoomServers);
         Assert.Equal(("::1", 6000), (s.RoomServers[1].Host, s.RoomServers[1].Port));
-        Assert.Equal(("rt", "chat", "voice"), (s.RealtimeAppId, s.ChatAppId, s.VoiceAppId));
+        Assert.Equal(("rt|rt-2", "chat", "voice"), (string.Join("|", s.RealtimeAppIds), s.ChatAppId, s.VoiceAppId));
         Assert.Equal("https://news.example.org/feed/", s.NewsUrl.ToString());
         Assert.Equal("https://news.example.org/save.php", s.LikesUrl.ToString());
         Assert.Equal("https://cdn.example.org/UpdateConfig.json", s.UpdateConfigUrl.ToString());

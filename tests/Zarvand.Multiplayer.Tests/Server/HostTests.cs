@@ -11,11 +11,13 @@ public sealed class HostTests
 {
     private static readonly RoomServerSettings LoopbackAnyPort = new() { Port = 0, BindAddress = "127.0.0.1" };
 
-    [Fact]
-    public async Task AHostedServerAnswersTheProbeAndTakesClientsUntilItStops()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public async Task AHostedServerAnswersTheProbeAndTakesClientsUntilItStops(int threads)
     {
         var log = new List<string>();
-        var host = RoomServiceHost.Start(LoopbackAnyPort, line => { lock (log) log.Add(line); });
+        var host = RoomServiceHost.Start(LoopbackAnyPort with { Threads = threads }, line => { lock (log) log.Add(line); });
         Assert.True(await ServerProbe.AnswersAsync("127.0.0.1", host.Port, TimeSpan.FromSeconds(5)));
 
         using var client = new RoomClient { ServerPort = host.Port, AppId = "zarvand-local-realtime", Region = "local", NickName = "a" };

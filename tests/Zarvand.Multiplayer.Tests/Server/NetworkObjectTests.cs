@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zarvand.Multiplayer.Client;
 using Zarvand.Multiplayer.Protocol;
+using Zarvand.Multiplayer.Server;
 
 namespace Zarvand.Multiplayer.Tests.Server;
 
@@ -89,6 +90,29 @@ public sealed class NetworkObjectTests : IDisposable
         Assert.Equal([1f, 2f, 3f, 4f, 5f], other.Recorder.States.Select(s => s.State.Position.X));
         Assert.All(other.Recorder.States, s => Assert.Equal((CarLights.Brake, (sbyte)2), (s.State.Lights, s.State.Gear)));
         Assert.Empty(owner.Recorder.States);
+    }
+
+    [Fact]
+    public void StatesDueWithinOneSendIntervalGoOutMergedAndInOrder()
+    {
+        using var slow = new ServiceRig(new RoomServerSettings { SendIntervalMilliseconds = 50 });
+        var owner = slow.InRoom("owner");
+        var other = slow.InRoom("other");
+        var car = owner.Client.Instantiate(CarPath, Vector3.Zero, Quaternion.Identity)!;
+        slow.RunUntil(() => other.Client.Objects.ContainsKey(car.ViewId), "copy");
+        slow.Step(10);
+
+        var sentBefore = slow.Server.Statistics().PacketsOut;
+        for (var i = 1; i <= 30; i++)
+        {
+            owner.Client.SendState(car, CarState.At(new Vector3(i, 0, 0), Quaternion.Identity));
+            slow.Step();
+        }
+        slow.Step(4);
+
+        Assert.Equal(Enumerable.Range(1, 30).Select(i => (float)i), other.Recorder.States.Select(s => s.State.Position.X));
+        // Half a second of sends at 50 ms is about ten datagrams, where a send each frame would be thirty.
+        Assert.InRange(slow.Server.Statistics().PacketsOut - sentBefore, 8, 16);
     }
 
     [Fact]

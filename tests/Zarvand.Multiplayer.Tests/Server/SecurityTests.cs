@@ -10,7 +10,7 @@ namespace Zarvand.Multiplayer.Tests.Server;
 
 public sealed class SecurityTests : IDisposable
 {
-    private readonly ServiceRig rig = new(new RoomServerSettings { ControlBurst = 20, ControlPerSecond = 10, FloodRefusalsPerSecond = 30 });
+    private readonly ServiceRig rig = new(new RoomServerSettings { ControlBurst = 20, ControlPerSecond = 10, FloodRefusalsPerSecond = 30, DeafClientSeconds = 2 });
 
     public enum Abuse
     {
@@ -146,6 +146,32 @@ public sealed class SecurityTests : IDisposable
         Assert.Equal(0, b.Client.MalformedMessages);
     }
 
+    [Fact]
+    public void AClientThatStopsAcknowledgingWhileItSendsIsDroppedAsLostAndTheRoomPlaysOn()
+    {
+        var witness = rig.InRoom("witness", "busy");
+        using var raw = new RawPeer(rig);
+        rig.RunUntil(() => raw.Connected, "raw peer connected");
+        raw.Send(new JoinRoomRequest(JoinMode.JoinOrCreate, "busy", new RoomOptions { MaxPlayers = 8 }).Write);
+        rig.RunUntil(() => witness.Client.CurrentRoom!.Players.Count == 2, "raw peer seated");
+
+        // Each earns a reliable refusal that a deaf peer never acknowledges, while its sending keeps it connected.
+        raw.Deaf = true;
+        bool Dropped() => rig.Log.Any(l => l.StartsWith("Dropped", StringComparison.Ordinal));
+        for (var frame = 0; frame < 600 && !Dropped(); frame++)
+        {
+            raw.SendBytes([0xEE, 1], Channels.Movement);
+            rig.Step();
+        }
+        Assert.True(Dropped(), "deaf peer dropped");
+
+        rig.RunUntil(() => witness.Recorder.Heard("left 2 inactive"), "its seat kept as for a lost connection");
+        Assert.Equal(1, rig.Server.Statistics().Players);
+        var late = rig.InRoom("late", "busy");
+        late.Client.Rpc(1, "RPCChat", RpcTarget.All, "late", "ok", true);
+        rig.RunUntil(() => witness.Recorder.Calls.Any(c => c.Method == "RPCChat"), "room still works");
+    }
+
     [Theory]
     [InlineData(ProtocolVersion.Current + 1, ServiceRig.AppId, ServiceRig.Region, DisconnectCause.VersionMismatch)]
     [InlineData(ProtocolVersion.Current, "someone-elses-app", ServiceRig.Region, DisconnectCause.UnknownAppId)]
@@ -189,12 +215,16 @@ public sealed class SecurityTests : IDisposable
             peer = manager.Connect(new IPEndPoint(IPAddress.Loopback, rig.Server.Port), writer.Span);
             rig.AlsoStep.Add(dt =>
             {
-                manager.PollEvents();
+                if (!Deaf)
+                    manager.PollEvents();
                 manager.ManualUpdate(dt * 1000);
             });
         }
 
         public bool Connected { get; private set; }
+
+        /// <summary>Still sends, but reads nothing, so it acknowledges nothing either.</summary>
+        public bool Deaf { get; set; }
 
         public byte? Rejection { get; private set; }
 
