@@ -34,7 +34,8 @@ internal sealed class GarageTabs(List<GameObject> pages)
             var size = tab.GetComponent<LayoutElement>()!;
             size.MinWidth = 0f;
             size.PreferredWidth = 0f;
-            size.FlexibleWidth = 1f;
+            // A long label gets the room it needs: the widths share the strip as the labels' lengths do.
+            size.FlexibleWidth = labels[i].Length + 4f;
             size.PreferredHeight = height;
             tabs.Buttons.Add(tab);
         }

@@ -131,7 +131,6 @@ public sealed class ECU_TuningUI : Behaviour
         currentSettings = tuningManager.GetECUSettings();
         pendingSettings = currentSettings.Clone();
         ShowSettings(pendingSettings);
-        // Showing the map runs the edit step; the factory map is on the car all the same.
         isApplied = true;
         RefreshMarks();
         AndroidToast.ShowToast(ECUTexts.ResetDone, true);
@@ -243,6 +242,7 @@ public sealed class ECU_TuningUI : Behaviour
     }
 
     /// <summary>Each widget takes its field (a slider clamped to its range), raising its event only when it changes; then the labels.</summary>
+    /// <summary>Sets the widgets without their change events: each event reads every widget back into the map being shown.</summary>
     private void ShowSettings(ECUSettings settings)
     {
         Show(fuelMixSlider, settings.fuelMixMultiplier);
@@ -251,18 +251,13 @@ public sealed class ECU_TuningUI : Behaviour
         Show(cutoffRPMSlider, settings.maxRPMAdd);
         Show(throttleCurveSlider, settings.throttleCurvePower);
         Show(turboBoostSlider, settings.turboBoostMultiplier);
-        if (flameToggle is not null)
-            flameToggle.IsOn = settings.enableExhaustFlame;
-        if (revLimiterDropdown is not null)
-            revLimiterDropdown.Value = (int)settings.revLimiterMode;
+        flameToggle?.SetIsOnWithoutNotify(settings.enableExhaustFlame);
+        revLimiterDropdown?.SetValueWithoutNotify((int)settings.revLimiterMode);
         RefreshLabels();
     }
 
-    private static void Show(Slider? slider, float value)
-    {
-        if (slider is not null)
-            slider.Value = Math.Clamp(value, slider.MinValue, slider.MaxValue);
-    }
+    private static void Show(Slider? slider, float value) =>
+        slider?.SetValueWithoutNotify(Math.Clamp(value, slider.MinValue, slider.MaxValue));
 
     private void OnSliderChanged()
     {
