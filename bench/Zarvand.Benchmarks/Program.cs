@@ -29,6 +29,8 @@ if (args is ["garage", .. var garageArgs])
     return GarageStripBench.Run(garageArgs);
 if (args is ["tuning", .. var tuningArgs])
     return TuningBench.Run(tuningArgs);
+if (args is ["dyno", .. var dynoArgs])
+    return DynoGraphBench.Run(dynoArgs);
 if (args is ["likes", .. var likesArgs])
     return LikesBench.Run(likesArgs);
 if (args is ["rooms", .. var roomArgs])
