@@ -107,7 +107,7 @@ internal static class GarageTuningShop
         var effect = UiFactory.Body(rect, "", secondary: true);
         effect.RectTransform.Stretch(10f, 26f, 10f, 2f);
         effect.Alignment = TextAlignment.Left;
-        effect.FontSize = Theme.SmallSize - 2f;
+        effect.FontSize = Theme.SmallSize;
         effect.Wrap = false;
 
         var shop = button.GameObject.AddComponent<TuningPartButton>();
@@ -134,7 +134,7 @@ internal static class GarageTuningShop
         mark.Stretch();
         var text = UiFactory.Body(mark, logical);
         text.RectTransform.Stretch(10f, 26f, 10f, 2f);
-        text.FontSize = Theme.SmallSize - 2f;
+        text.FontSize = Theme.SmallSize;
         text.Color = color;
         text.Bold = true;
         text.Wrap = false;

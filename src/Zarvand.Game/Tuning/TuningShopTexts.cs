@@ -8,7 +8,7 @@ namespace Zarvand.Game.Tuning;
 public static class TuningShopTexts
 {
     public const string Title = "تیونینگ";
-    public const string Bought = "خریداری شده؛ برای نصب بزنید";
+    public const string Bought = "خریده شده؛ آمادهٔ نصب";
     public const string Installed = "✔ نصب شده";
     public const string LoadPreset = "نقشهٔ آمادهٔ ایسیو";
     public const string PresetApplied = "✅ نقشهٔ آمادهٔ ایسیو روی موتور ریخته شد.";
