@@ -37,6 +37,8 @@ if (args is ["killtest", .. var killArgs])
     return KillTestBench.Run(killArgs);
 if (args is ["tuning", .. var tuningArgs])
     return TuningBench.Run(tuningArgs);
+if (args is ["dyno", .. var dynoArgs])
+    return DynoGraphBench.Run(dynoArgs);
 if (args is ["likes", .. var likesArgs])
     return LikesBench.Run(likesArgs);
 if (args is ["rooms", .. var roomArgs])
