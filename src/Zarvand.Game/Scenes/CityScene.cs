@@ -69,6 +69,7 @@ public static class CityScene
         DriveDashboard.Build(root);
         TripComputer(root);
         CarStatus(root);
+        EngineOffPanel.Build(root);
         CornerClock(root);
         Missions(root);
         PauseMenu(root, controller, fittings);
