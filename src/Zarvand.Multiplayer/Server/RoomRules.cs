@@ -199,6 +199,7 @@ internal sealed class RoomRules(
         if (newMaster)
             room.MasterActor = seat.Number;
         send(client, MessageBuilder.Build(room.Snapshot(seat.Number, created).Write));
+        cluster?.Introduce(client);
         foreach (var item in room.Objects.Values)
             send(client, MessageBuilder.Build(item.Announcement.Write));
         foreach (var call in room.BufferedCalls)
