@@ -49,7 +49,7 @@ internal sealed class ClusterRoute
         var at = Nodes.ToList().IndexOf(lost);
         for (var step = 1; step <= Nodes.Count; step++)
         {
-            var next = Nodes[(Math.Max(at, 0) + step) % Nodes.Count];
+            var next = Nodes[(at + step) % Nodes.Count];
             if (next != lost && Parse(next) is { } parsed)
                 return parsed;
         }

@@ -142,6 +142,21 @@ public sealed class ClusterTests : IAsyncLifetime
         Assert.Null(charlieHeard.Disconnect);
     }
 
+    [Fact]
+    public async Task WithRedisGoneEachNodeServesItsOwnPlayersAloneAndSaysSo()
+    {
+        var (early, _) = await InRoom(0, "early", "Before");
+        await redis.KillAsync();
+
+        // The claim cannot be made: the node makes the room on its own rather than keep the player waiting.
+        var (late, _) = await InLobby(1, "late");
+        late.JoinOrCreateRoom("During", new RoomOptions());
+        await Until(() => late.InRoom, seconds: 30);
+        Assert.Equal(ports[1], late.ServerPort);
+        Assert.True(early.InRoom);
+        await nodes[1].WaitForLine("Room directory out of reach");
+    }
+
     private async Task<(RoomClient, ClientRecorder)> InLobby(int node, string nick)
     {
         var client = new RoomClient { ServerPort = ports[node], AppId = AppId, Region = Region, NickName = nick };
