@@ -18,7 +18,10 @@ internal static class ClusterBench
     private const double HeldShare = 0.95;
     private const double StatesDue = 7 / BenchPlayer.SendInterval;
 
-    /// <summary><c>cluster [COUNTS [SECONDS]] [--nodes N] [--client-processes N] [--client-threads N] [--joins N]</c>.</summary>
+    /// <summary>
+    /// <c>cluster [COUNTS [SECONDS]] [--nodes N] [--client-processes N] [--client-threads N] [--joins N] [--nice N] [--client-nice N]</c>;
+    /// --nice and --client-nice as for <c>rooms</c>.
+    /// </summary>
     public static int Run(string[] args)
     {
         var plain = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || !args[i - 1].StartsWith("--", StringComparison.Ordinal))).ToArray();
@@ -29,9 +32,11 @@ internal static class ClusterBench
         var processes = Option("--client-processes") is { } p ? int.Parse(p, CultureInfo.InvariantCulture) : nodes * 2;
         var threads = Option("--client-threads") is { } t ? int.Parse(t, CultureInfo.InvariantCulture) : 2;
         var joins = Option("--joins") is { } j ? int.Parse(j, CultureInfo.InvariantCulture) : 200;
+        var nice = Option("--nice") is { } ns ? int.Parse(ns, CultureInfo.InvariantCulture) : 0;
+        var clientNice = Option("--client-nice") is { } cn ? int.Parse(cn, CultureInfo.InvariantCulture) : 0;
 
         using var redis = StartRedis();
-        Console.WriteLine($"One node, then {nodes} nodes sharing a Redis, on {Environment.ProcessorCount} cores: rooms of 8, car state at 20 Hz, {seconds:0} s measured after warm-up; players in {processes} client processes of {threads} threads, taking the nodes in turn. CPU is the nodes' own process time, summed.");
+        Console.WriteLine($"One node, then {nodes} nodes sharing a Redis, on {Environment.ProcessorCount} cores: rooms of 8, car state at 20 Hz, {seconds:0} s measured after warm-up; players in {processes} client processes of {threads} threads, taking the nodes in turn; nodes at nice {nice}, clients at {clientNice}. CPU is the nodes' own process time, summed.");
         Console.WriteLine($"A run holds its players when every one was seated and each got at least {HeldShare:P0} of its {StatesDue:0} states a second.");
         Console.WriteLine();
         Console.WriteLine($"{"nodes",5} {RoomRelayBench.Header} held");
@@ -41,10 +46,10 @@ internal static class ClusterBench
             foreach (var size in new[] { 1, nodes })
             {
                 var clock = Stopwatch.StartNew();
-                var servers = StartNodes(clock, size, size > 1 ? redis.Redis.Address : null);
+                var servers = StartNodes(clock, size, size > 1 ? redis.Redis.Address : null, nice);
                 try
                 {
-                    var m = RoomRelayBench.Measure(clock, servers, count, seconds, processes, threads, 0);
+                    var m = RoomRelayBench.Measure(clock, servers, count, seconds, processes, threads, clientNice);
                     var holds = m.Seated == count && m.States >= HeldShare * StatesDue;
                     if (holds)
                         held[size] = Math.Max(held[size], count);
@@ -71,7 +76,7 @@ internal static class ClusterBench
         var clock = Stopwatch.StartNew();
         using (var alone = ServerProcess.Start(clock))
             Print("join-or-create of a new name, one node alone", NewNames(alone.Port, joins));
-        var cluster = StartNodes(clock, 2, redis);
+        var cluster = StartNodes(clock, 2, redis, 0);
         try
         {
             Print("join-or-create of a new name, a node of a cluster", NewNames(cluster[0].Port, joins));
@@ -153,8 +158,8 @@ internal static class ClusterBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label,-52} {At(0.5),7:0.00} {At(0.99),7:0.00} {times[^1],7:0.00}"));
     }
 
-    private static List<ServerProcess> StartNodes(Stopwatch clock, int count, string? redis) =>
-        [.. Enumerable.Range(0, count).Select(_ => ServerProcess.Start(clock, redis is null ? "{}" : $$"""{ "redis": "{{redis}}" }"""))];
+    private static List<ServerProcess> StartNodes(Stopwatch clock, int count, string? redis, int nice) =>
+        [.. Enumerable.Range(0, count).Select(_ => ServerProcess.Start(clock, redis is null ? "{}" : $$"""{ "redis": "{{redis}}" }""", null, nice))];
 
     private static RedisHandle StartRedis() => new(RedisServer.StartAsync().GetAwaiter().GetResult());
 
