@@ -74,9 +74,11 @@ internal static class ClusterBench
         Console.WriteLine($"Join times, ms, over {joins} joins each (from the request to the room's arrival, one client polling without pause):");
         Console.WriteLine($"{"case",-52} {"p50",7} {"p99",7} {"max",7}");
         var clock = Stopwatch.StartNew();
-        using (var alone = ServerProcess.Start(clock))
+        // One client asks for rooms far faster than a player: its request rate is not what is measured.
+        const string Unlimited = "\"controlPerSecond\": 100000, \"controlBurst\": 100000";
+        using (var alone = ServerProcess.Start(clock, "{" + Unlimited + "}"))
             Print("join-or-create of a new name, one node alone", NewNames(alone.Port, joins));
-        var cluster = StartNodes(clock, 2, redis, 0);
+        var cluster = StartNodes(clock, 2, redis, 0, Unlimited);
         try
         {
             Print("join-or-create of a new name, a node of a cluster", NewNames(cluster[0].Port, joins));
@@ -158,8 +160,11 @@ internal static class ClusterBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label,-52} {At(0.5),7:0.00} {At(0.99),7:0.00} {times[^1],7:0.00}"));
     }
 
-    private static List<ServerProcess> StartNodes(Stopwatch clock, int count, string? redis, int nice) =>
-        [.. Enumerable.Range(0, count).Select(_ => ServerProcess.Start(clock, redis is null ? "{}" : $$"""{ "redis": "{{redis}}" }""", null, nice))];
+    private static List<ServerProcess> StartNodes(Stopwatch clock, int count, string? redis, int nice, string more = "")
+    {
+        var settings = string.Join(", ", new[] { redis is null ? "" : $"\"redis\": \"{redis}\"", more }.Where(s => s.Length > 0));
+        return [.. Enumerable.Range(0, count).Select(_ => ServerProcess.Start(clock, "{" + settings + "}", null, nice))];
+    }
 
     private static RedisHandle StartRedis() => new(RedisServer.StartAsync().GetAwaiter().GetResult());
 
