@@ -128,6 +128,8 @@ internal sealed class RoomDirectory : IDisposable
     /// <summary>Takes this node and its claims out of the directory at once, as a clean stop does; a node that dies drops out with its time-to-live.</summary>
     public void Leave(IEnumerable<RoomClaim> claims)
     {
+        if (!connection.IsConnected)
+            return;
         try
         {
             foreach (var claim in claims)
