@@ -13,7 +13,7 @@ public sealed class ClusterLobbyTests
     public async Task TheBrowserListsAnotherNodesRoomAndJoiningItGoesThereWithNoStatusOfItsOwnBetween()
     {
         await using var redis = await RedisServer.StartAsync();
-        using var rig = new OnlineRig(new RoomServerSettings { Redis = redis.Address, DirectoryTimeToLiveSeconds = 1 }, nodes: 2)
+        using var rig = new OnlineRig(new RoomServerSettings { Redis = redis.Address, DirectoryTimeToLiveSeconds = 3 }, nodes: 2)
         {
             // The directory refreshes on Redis's clock, a third of its time-to-live apart.
             RealTimePerFrame = TimeSpan.FromMilliseconds(2),

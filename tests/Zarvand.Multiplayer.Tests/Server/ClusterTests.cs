@@ -11,7 +11,7 @@ namespace Zarvand.Multiplayer.Tests.Server;
 /// </summary>
 public sealed class ClusterTests : IAsyncLifetime
 {
-    private const double TimeToLive = 2;
+    private const double TimeToLive = 3;
     private const string AppId = "zarvand-local-realtime";
     private const string Region = "local";
 
@@ -112,6 +112,9 @@ public sealed class ClusterTests : IAsyncLifetime
         var (watcher, _) = await InLobby(2, "watcher");
         await Until(() => watcher.RoomList.ContainsKey("Alpha") && watcher.RoomList.ContainsKey("Bravo") && watcher.RoomList.ContainsKey("Charlie"));
         Assert.Equal(ports[0], alpha2.ServerPort);
+
+        // Every player has heard of the three nodes, wherever it sits.
+        await Until(() => bravo1.ClusterNodes.Count == 3 && bravo2.ClusterNodes.Count == 3 && alpha1.ClusterNodes.Count == 3);
 
         var killed = Stopwatch.StartNew();
         nodes[1].Signal(9);

@@ -24,6 +24,7 @@ internal sealed class RoomCluster(RoomServerSettings settings, Action<string> lo
     private volatile RoomClaim[] heldNow = [];
     private volatile DirectoryView view = DirectoryView.Empty;
     private bool directoryDown;
+    private IReadOnlyList<string> introduced = [];
 
     public bool HasResolved => !resolved.IsEmpty;
 
@@ -136,6 +137,8 @@ internal sealed class RoomCluster(RoomServerSettings settings, Action<string> lo
         }
         heldNow = [.. held];
         snapshot = new NodeSnapshot(directory!.Address, [.. published]);
+        if (!current.Addresses.SequenceEqual(introduced))
+            IntroduceAll(all, current.Addresses);
     }
 
     /// <summary>Tells a client in the lobby which nodes are live, so that it can reconnect to another when its node is lost.</summary>
@@ -156,6 +159,15 @@ internal sealed class RoomCluster(RoomServerSettings settings, Action<string> lo
         directory?.Leave(held);
         directory?.Dispose();
         stopping.Dispose();
+    }
+
+    // The live nodes changed: everyone on this node hears, so a player whose node dies knows where else to go.
+    private void IntroduceAll(List<ServiceLobby> lobbies, IReadOnlyList<string> addresses)
+    {
+        introduced = addresses;
+        var everyone = lobbies.SelectMany(l => l.Members.Concat(l.Rooms.Values.SelectMany(r => r.ActiveSeats.Select(s => s.Client!)))).Distinct();
+        foreach (var client in everyone)
+            Introduce(client);
     }
 
     private bool Redirect(ServerClient client, string address, JoinRoomRequest request)
