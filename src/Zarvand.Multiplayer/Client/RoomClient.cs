@@ -352,19 +352,14 @@ public sealed class RoomClient : INetEventListener, IDisposable
     /// <summary>Takes the request in flight to the node the server named, without a word to the listeners; false when it cannot be followed.</summary>
     internal bool FollowRedirect(string host, int port, JoinRoomRequest request)
     {
-        if (State != ClientState.JoiningRoom || peer is null || !route.Follow(request))
+        // An address that does not resolve fails the request here, on the connection the client still has.
+        if (State != ClientState.JoiningRoom || peer is null || ServerAddress.Resolve(host, port) is null || !route.Follow(request))
             return false;
-        var previous = ServerHost;
-        var previousPort = ServerPort;
         (ServerHost, ServerPort) = (host, port);
         var old = peer;
         peer = null;
         manager.DisconnectPeer(old);
-        if (Open())
-            return true;
-        (ServerHost, ServerPort) = (previous, previousPort);
-        route.Reset();
-        return false;
+        return Open();
     }
 
     internal void SetClusterNodes(string[] addresses) => route.Nodes = addresses;
