@@ -26,6 +26,13 @@ public static class GarageSceneTexts
     public const string Confirm = "تأیید فروش";
     public const string Cancel = "انصراف";
     public const string Classic = "کلاسیک اصیل: یادگار جاده‌های قدیم، که با سکه خریدنی نیست.";
+    public const string NoName = "بازیکن تازه";
+    public const string AskName = "نام شما چیست؟";
+    public const string NamePlaceholder = "نام بازیکن";
+    public const string SaveName = "ذخیرهٔ نام";
+    public const string EmptyName = "نام نمی‌تواند خالی باشد.";
+    public const string FollowUs = "صفحهٔ بازی را دنبال کنید";
+    public const string FollowReward = "+۱٬۰۰۰ سکه";
     public const string Supercar = "ابرخودروی سیمرغ: سریع‌ترین خودروی گاراژ، که با سکه خریدنی نیست.";
 
     public const string Maintenance = "تعمیر و نگهداری";
@@ -34,6 +41,6 @@ public static class GarageSceneTexts
     /// <summary>The other screens, each a button of the menu's grid; one whose screen is not there yet waits.</summary>
     public static readonly string[] LaterScreens =
     [
-        "شخصی‌سازی", "رنگ و پلاک", "تیونینگ", Maintenance, "کنترل موتور", "داینو", GarageServiceTexts.News, Online, "تنظیمات",
+        "شخصی‌سازی", "رنگ و پلاک", Tuning.TuningShopTexts.Title, Maintenance, Tuning.ECUTexts.Title, Dyno.DynoTexts.Title, GarageServiceTexts.News, Online, "تنظیمات",
     ];
 }

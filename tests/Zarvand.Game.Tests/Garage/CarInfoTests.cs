@@ -168,7 +168,8 @@ public sealed class CarInfoTests
 
         Assert.Equal(colour is null ? paint : parsed, car.bodyMaterial!.Color);
         Assert.Equal(colour is null ? Color.White : parsed, car.bodyMaterial.GetColor("_DiffuseColor"));
-        Assert.Equal(colour is null ? glass : parsed, car.glassMaterial!.Color);
+        // A tint without its own alpha hides as much as a palette tint does in the garage.
+        Assert.Equal(colour is null ? glass : text.Length == 9 ? parsed : parsed with { A = ColorText.GlassAlpha }, car.glassMaterial!.Color);
     }
 
     [Theory]
@@ -287,7 +288,7 @@ public sealed class CarInfoTests
     }
 
     [Fact]
-    public void ResetAllToDefaultGivesTheFactoryLookAndDeletesTheTuningButNotTheKeys()
+    public void ResetAllToDefaultGivesTheFactoryLookInTheModelsOwnPaintAndDeletesTheTuningButNotTheKeys()
     {
         using var game = new TestGame();
         game.Store.SetInt("selectedSpoiler3", 1);
@@ -310,7 +311,9 @@ public sealed class CarInfoTests
         Assert.Equal([[], [], [], [], [], [], [], [0]], Slots(car).Select(Shown));
         Assert.All(car.ringsParents, w => Assert.Equal([0], Shown(w!)));
         Assert.All(new[] { car.frontBumper, car.rearBumper, car.rearLights }, p => Assert.True(p!.ActiveSelf));
-        Assert.Equal(Color.White, car.bodyMaterial!.Color);
+        // Not white: every model leaves the factory in a paint of its own, which a car never painted shows.
+        Assert.Equal(CarFactory.Build(Car).GetComponent<CarInfo>()!.bodyMaterial!.Color, car.bodyMaterial!.Color);
+        Assert.NotEqual(Color.White, car.bodyMaterial.Color);
         Assert.Equal(Color.White, car.bodyMaterial.GetColor("_DiffuseColor"));
         Assert.Equal(new Color(0, 0, 0, 0.25f), car.glassMaterial!.Color);
         Assert.All(Wheels(car), w => Assert.Equal((0.2f, 0f), (w.SuspensionDistance, w.Camber)));
