@@ -32,6 +32,12 @@ public enum MessageType : byte
     SceneLoad,
     Refused,
 
+    /// <summary>The room asked for is on another node of the cluster: the client takes its request there.</summary>
+    Redirect,
+
+    /// <summary>The cluster's live nodes, for a client whose node is lost to reconnect to another.</summary>
+    ClusterNodes,
+
     /// <summary>A line from the server's operators or its moderation, to show to the player.</summary>
     ServerNotice = 70,
 }

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using LiteNetLib;
 using Zarvand.Multiplayer.Protocol;
 using Zarvand.Multiplayer.Protocol.Messages;
+using Zarvand.Multiplayer.Server.Cluster;
 
 namespace Zarvand.Multiplayer.Server;
 
@@ -30,6 +31,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private readonly List<ServerClient> clients = [];
     private readonly RoomRules rules;
     private readonly BanList bans;
+    private readonly RoomCluster? cluster;
     private double nextHousekeeping;
     private long refused;
     private long malformed;
@@ -64,7 +66,8 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         })];
         lastUpdates = new double[managers.Length];
         bans = new BanList(settings.Moderation.BansFile, this.log);
-        rules = new RoomRules(settings, Send, Broadcast, Refuse);
+        cluster = settings.Redis is null ? null : new RoomCluster(settings, this.log, Send);
+        rules = new RoomRules(settings, Send, Broadcast, Refuse, cluster);
     }
 
     /// <summary>The port it listens on, known after <see cref="Start"/>.</summary>
@@ -87,6 +90,16 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
                 throw new SocketException((int)SocketError.AddressAlreadyInUse);
         }
         Array.Fill(lastUpdates, Now);
+        try
+        {
+            cluster?.Start(Port);
+        }
+        catch (InvalidOperationException)
+        {
+            foreach (var manager in managers)
+                manager.Stop(false);
+            throw;
+        }
         log($"Room service listening on {settings.BindAddress}:{Port} for {string.Join(", ", settings.AppIds)} in {string.Join(", ", settings.Regions)}.");
     }
 
@@ -110,6 +123,11 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         var received = manager.Statistics.PacketsReceived;
         manager.PollEvents();
         var now = Now;
+        if (thread == 0 && cluster is { HasResolved: true })
+        {
+            lock (gate)
+                cluster.Complete(rules, now);
+        }
         if (thread == 0 && now >= nextHousekeeping)
         {
             nextHousekeeping = now + settings.LobbyUpdateSeconds;
@@ -117,6 +135,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             {
                 ExpireSeats(now);
                 DropDeafClients(now);
+                cluster?.Refresh(lobbies.Values);
                 PushLobbyChanges();
             }
         }
@@ -166,6 +185,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             manager.ManualUpdate(0);
             manager.Stop(true);
         }
+        cluster?.Dispose();
         log("Room service stopped.");
     }
 
