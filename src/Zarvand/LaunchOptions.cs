@@ -29,6 +29,7 @@ public sealed record LaunchOptions
                                 report (log where the player's car and the other players' are and how it goes),
                                 screenshot FILE (save this frame as a PNG once drawn; window only),
                                 type TEXT (type TEXT into the focused text field),
+                                park-in-bay (stand the player's car in the parking mission's bay),
                                 quit (end the run after this frame)
           --help              show this text
         """;

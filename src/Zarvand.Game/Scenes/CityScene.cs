@@ -39,7 +39,8 @@ public static class CityScene
 
     public static void BuildNight(Scene scene) => Build(night: true);
 
-    private static void Build(bool night)
+    /// <summary>The town, the car, its camera and the screens; answers what a scene built on the drive scene adds to.</summary>
+    internal static (City City, CarSpawner Spawner, RectTransform Screens) Build(bool night)
     {
         var city = CityGenerator.Build(Seed);
         var traffic = new GameObject("Traffic").AddComponent<TrafficSystem>();
@@ -69,6 +70,7 @@ public static class CityScene
         CornerClock(root);
         Missions(root);
         PauseMenu(root, controller);
+        return (city, spawner, root);
     }
 
     /// <summary>The read-outs of the player's car's trip computer, bottom left; each car that becomes the player's gets a display wired to them.</summary>
