@@ -59,7 +59,7 @@ public static class CityScene
         spawner.Transform.Position = city.SpawnPosition;
         spawner.Transform.Rotation = city.SpawnRotation;
 
-        ChaseCamera.Build(city);
+        var camera = ChaseCamera.Build(city);
 
         var controller = new GameObject("Drive Scene Controller").AddComponent<DriveSceneController>();
         var canvas = UiFactory.Canvas("Drive");
@@ -69,6 +69,7 @@ public static class CityScene
         CarStatus(root);
         CornerClock(root);
         Missions(root);
+        ReplayScreen.Build(root, camera.GameObject.AddComponent<ReplayCamera>());
         PauseMenu(root, controller);
         return (city, spawner, root);
     }
