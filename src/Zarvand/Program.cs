@@ -4,6 +4,7 @@ using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Platform;
 using Zarvand.Engine.Storage;
 using Zarvand.Game.Scenes;
+using Zarvand.Game.UI;
 using Zarvand.Game.Services;
 
 var (options, problem) = LaunchOptions.Parse(args);
@@ -64,6 +65,7 @@ internal static class Launcher
         using var web = new WebServicesLifetime(LocalWebServices.StartIfNeeded(settings));
         var engine = new GameEngine { Store = store, Settings = settings };
         GameOverlays.Install(engine);
+        DisplaySettingsUI.ApplyStored(engine);
         GameScenes.RegisterAll(engine);
 
         var first = options.Scene ?? SceneNames.Startup;

@@ -14,6 +14,7 @@ using Zarvand.Game.Content.City;
 using Zarvand.Game.Driving;
 using Zarvand.Game.Startup;
 using Zarvand.Game.Tuning;
+using Zarvand.Game.UI;
 using Zarvand.Vehicles.Cameras;
 using Zarvand.Vehicles.Control;
 using Zarvand.Vehicles.Controller;
@@ -48,6 +49,7 @@ public static class CityScene
         traffic.Seed = Seed;
         traffic.CarCount = TrafficCars;
         traffic.Templates.AddRange(TrafficCarModels.Build(traffic.Transform));
+        new GameObject("Traffic Switch").AddComponent<ObjectToggleDestroy>().targetObjects = [traffic.GameObject];
         CityLighting.Apply(night);
         if (night)
         {

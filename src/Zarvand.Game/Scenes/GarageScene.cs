@@ -79,15 +79,18 @@ public static class GarageScene
         var services = new GarageServices();
         GarageTopPanel.Build(root, garage);
         GameObject? maintenance = null;
+        GameObject? settings = null;
         var screens = new Dictionary<string, Func<RectTransform, Button>>
         {
             [GarageSceneTexts.Maintenance] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Maintenance, () => OpenScreen(garage, maintenance!, GarageMaintenance.Open)),
             [GarageServiceTexts.News] = services.NewsButton,
             [GarageSceneTexts.Online] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Online, () => garage.StartGame(SceneNames.OnlineLobby)),
+            [GarageSceneTexts.Settings] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Settings, () => OpenScreen(garage, settings!, (screen, _) => screen.SetActive(true))),
         };
         var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), screens);
         garage.topObjects = [startPanel.GameObject];
         maintenance = GarageMaintenance.Build(root, () => CloseScreen(garage, maintenance!));
+        settings = GarageSettingsScreen.Build(root, () => CloseScreen(garage, settings!));
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         GarageCarStrip.Build(strip, garage);
         services.Column(root, garage);

@@ -30,10 +30,11 @@ public static class GarageSceneTexts
 
     public const string Maintenance = "تعمیر و نگهداری";
     public const string Online = "آنلاین";
+    public const string Settings = "تنظیمات";
 
     /// <summary>The other screens, each a button of the menu's grid; one whose screen is not there yet waits.</summary>
     public static readonly string[] LaterScreens =
     [
-        "شخصی‌سازی", "رنگ و پلاک", "تیونینگ", Maintenance, "کنترل موتور", "داینو", GarageServiceTexts.News, Online, "تنظیمات",
+        "شخصی‌سازی", "رنگ و پلاک", "تیونینگ", Maintenance, "کنترل موتور", "داینو", GarageServiceTexts.News, Online, Settings,
     ];
 }

@@ -70,6 +70,7 @@ public static class CarFactory
         Parts(root, surface, materials, body, carIndex);
         Lamps(root, profile);
         var controller = CarHandling.Fit(root, shape, carIndex);
+        CarEffects.Fit(root, profile, materials, carIndex);
 
         var text = new GameObject("RTLText");
         text.Transform.SetParent(root.Transform, worldPositionStays: false);
