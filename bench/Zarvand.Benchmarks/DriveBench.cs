@@ -15,21 +15,22 @@ namespace Zarvand.Benchmarks;
 /// <summary>
 /// The real drive scene ("City" with the selected car model) on the headless host, one 0.01 s physics step per
 /// frame, with 20, 40 and 80 traffic cars: the time and bytes of a whole frame of physics and logic (the
-/// player's car under way at town pace, traffic, trip computer, dashboard and UI layout; no drawing). Then what the chase
+/// player's car cruising along the lanes at town pace, traffic, trip computer, dashboard and UI layout; no drawing). Then what the chase
 /// camera and a camera high over the town would send to the GPU: draw calls (sub-meshes of renderers inside
 /// the view) and triangles, against the same counts with nothing culled.
 /// </summary>
 internal static class DriveBench
 {
-    private const int WarmUpFrames = 200;
+    // Long enough for the runtime to have compiled the frame's code fully optimised before the first case is measured.
+    private const int WarmUpFrames = 600;
 
     public static int Run(string[] args)
     {
-        var measured = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 1000;
+        var measured = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2000;
         var carIndex = args.Length > 1 && int.TryParse(args[1], out var c) ? c : 27;
         Console.WriteLine($"Drive scene with car {carIndex}: {WarmUpFrames} warm-up frames, {measured} measured frames of one 0.01 s physics step each.");
         Console.WriteLine();
-        Console.WriteLine($"{"traffic",8} {"µs/frame",10} {"B/frame",9} {"frames alloc.",14} {"car km/h",9} | {"view",6} {"draws",6} {"tris",8} {"all draws",10} {"all tris",9}");
+        Console.WriteLine($"{"traffic",8} {"µs/frame",10} {"B/frame",9} {"frames alloc.",14} {"car km/h",9} {"slowest",8} | {"view",6} {"draws",6} {"tris",8} {"all draws",10} {"all tris",9}");
         // A whole first pass unmeasured, with every kind of traffic meeting, so that each case runs fully optimised when measured.
         Measure(80, carIndex, measured);
         foreach (var cars in (int[])[20, 40, 80])
@@ -38,13 +39,13 @@ internal static class DriveBench
             foreach (var (view, draws, triangles, allDraws, allTriangles) in result.Views)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{cars,8} {result.Micros,10:0.0} {result.Bytes,9:0.0} {result.AllocatingFrames,14} {result.Speed,9:0.0} | {view,6} {draws,6} {triangles,8} {allDraws,10} {allTriangles,9}"));
+                    $"{cars,8} {result.Micros,10:0.0} {result.Bytes,9:0.0} {result.AllocatingFrames,14} {result.Speed,9:0.0} {result.Slowest,8:0.0} | {view,6} {draws,6} {triangles,8} {allDraws,10} {allTriangles,9}"));
             }
         }
         return 0;
     }
 
-    private static (double Micros, double Bytes, int AllocatingFrames, float Speed, List<(string, int, int, int, int)> Views) Measure(int trafficCars, int carIndex, int frames)
+    private static (double Micros, double Bytes, int AllocatingFrames, float Speed, float Slowest, List<(string, int, int, int, int)> Views) Measure(int trafficCars, int carIndex, int frames)
     {
         using var quiet = new CapturedLog();
         using var profile = new BenchProfile();
@@ -61,36 +62,30 @@ internal static class DriveBench
         if (vehicles.PlayerVehicle is not { } car)
             throw new InvalidOperationException("The drive scene made no player's car.");
         var traffic = engine.Objects.FindFirstObjectByType<TrafficSystem>()!;
+        LaneCruise.Ghost(traffic);
         traffic.CarCount = trafficCars;
-        // Under way at a town pace, the way a player drives it, whatever the keyboard says: straight on at
-        // about 30 km/h, braking for a car in the lane ahead instead of pushing against it.
         car.ExternalController = true;
-        engine.AddHandler(FramePhase.Input, () => car.Inputs = Cruise(car, traffic));
+        var cruise = new LaneCruise(car, traffic, 0.01f);
+        double speedSum = 0;
+        var slowest = float.MaxValue;
+        engine.AddHandler(FramePhase.Input, () =>
+        {
+            car.Inputs = cruise.Next();
+            speedSum += car.ForwardSpeed;
+            slowest = MathF.Min(slowest, car.ForwardSpeed);
+        });
         host.RunFrames(WarmUpFrames);
 
+        (speedSum, slowest) = (0, float.MaxValue);
         var cost = FrameCost.Measure(host.Step, frames);
+        var speed = (float)(speedSum / frames);
         var views = new List<(string, int, int, int, int)> { Count(engine, "chase", Camera.Main!) };
         var top = Camera.Main!;
         top.GameObject.GetComponent<Vehicles.Cameras.VehicleCamera>()!.Enabled = false;
         top.Transform.Position = new Vector3(0f, 260f, 260f);
         top.Transform.LookAt(Vector3.Zero);
         views.Add(Count(engine, "above", top));
-        return (cost.MicrosPerFrame, cost.BytesPerFrame, cost.AllocatingFrames, car.ForwardSpeed, views);
-    }
-
-    private static VehicleInputs Cruise(VehicleController car, TrafficSystem traffic)
-    {
-        var at = car.Transform.Position;
-        var blocked = false;
-        foreach (var other in traffic.Cars)
-        {
-            var offset = other.Transform.Position - at;
-            var ahead = Vector3.Dot(offset, car.Transform.Forward);
-            blocked |= ahead is > 0f and < 14f && MathF.Abs(Vector3.Dot(offset, car.Transform.Right)) < 2f;
-        }
-        if (blocked)
-            return new VehicleInputs { BrakeInput = 1f };
-        return new VehicleInputs { ThrottleInput = car.ForwardSpeed < 30f ? 0.5f : 0f };
+        return (cost.MicrosPerFrame, cost.BytesPerFrame, cost.AllocatingFrames, speed, slowest, views);
     }
 
     /// <summary>Sub-meshes and triangles the main pass would draw for <paramref name="camera"/>, and with nothing culled.</summary>

@@ -1,46 +1,46 @@
-using System.Diagnostics;
 using System.Globalization;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
-using Zarvand.Engine.Storage;
 using Zarvand.Game.Core;
 using Zarvand.Game.Scenes;
 using Zarvand.Vehicles.Control;
-using Zarvand.Vehicles.Input;
 using Zarvand.Vehicles.Traffic;
 
 namespace Zarvand.Benchmarks;
 
 /// <summary>
 /// The drive scene ("City", or "CityNight") drawn in a real 1280×720 window without vsync, the player's car
-/// under way behind the chase camera, with 20 and 80 traffic cars, at the top and bottom quality levels:
-/// frames per second over a measured stretch once the car is on the road, the median frame and the slowest.
-/// Needs a display (xvfb-run); under Xvfb it is Mesa's software renderer that draws, which compiles a shader
-/// again for each new combination of state it meets, so the warm-up drives on for a while first.
+/// cruising the lanes behind the chase camera, with 20 and 80 traffic cars, at the quality the renderer gets by
+/// default, at each level at the window's full size and at the low level drawn smaller: frames per
+/// second over a measured stretch once the car is on the road, the median frame and the slowest, and the same
+/// for the bare reference drawn next in the same window, with the ratio of the two. Needs a display
+/// (xvfb-run); under Xvfb it is Mesa's software renderer that draws, which compiles a shader again for each
+/// new combination of state it meets, so the warm-up drives on for a while first.
 /// </summary>
 internal static class DriveDrawBench
 {
-    private const int WarmUpFrames = 20;
+    private const int WarmUpFrames = 30;
+    private const double FrameTime = 1.0 / 30.0;
 
     public static int Run(string[] args)
     {
-        var measured = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 30;
+        var measured = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 90;
         var scene = args.Length > 1 ? args[1] : SceneNames.City;
-        Console.WriteLine($"{scene} drawn at 1280×720: {WarmUpFrames} warm-up frames once the car drives, {measured} measured.");
+        Console.WriteLine($"{scene} drawn at 1280×720: {WarmUpFrames} warm-up frames once the car drives, {measured} measured, then as many of the bare reference.");
         Console.WriteLine();
-        Console.WriteLine($"{"traffic",8} {"quality",8} {"fps",7} {"ms/frame",9} {"median ms",10} {"worst ms",9}");
+        Console.WriteLine($"{"traffic",8} {"quality",-16} {DrawnFrames.Header}");
         foreach (var traffic in (int[])[20, 80])
         {
-            foreach (var level in (int[])[2, 0])
+            foreach (var (level, scale) in QualityCases.All)
             {
-                var (fps, mean, median, worst) = Measure(scene, traffic, level, measured);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{traffic,8} {level,8} {fps,7:0.00} {mean,9:0.0} {median,10:0.0} {worst,9:0.0}"));
+                var (frames, quality) = Measure(scene, traffic, level, scale, measured);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{traffic,8} {quality,-16} {frames.Row}"));
             }
         }
         return 0;
     }
 
-    private static (double Fps, double Mean, double Median, double Worst) Measure(string scene, int trafficCars, int qualityLevel, int frames)
+    private static (DrawnFrames, string) Measure(string scene, int trafficCars, int? qualityLevel, float? scale, int frames)
     {
         using var quiet = new CapturedLog();
         using var profile = new BenchProfile();
@@ -48,31 +48,26 @@ internal static class DriveDrawBench
         SelectedCarStorage.Store(store, 27);
         var engine = new GameEngine { Store = store };
         GameScenes.RegisterAll(engine);
-        engine.QualitySettings.SetQualityLevel(qualityLevel);
+        QualityCases.Apply(engine.QualitySettings, qualityLevel, scale);
         engine.Scenes.LoadScene(scene);
         var vehicles = VehicleSceneManager.Of(engine);
-        var clock = new Stopwatch();
-        var stamps = new List<double>(frames + 1);
-        var driving = 0;
-        // Stamped at the start of each frame's input, so each gap holds a whole frame: logic, drawing and the swap.
-        engine.AddHandler(FramePhase.Input, () =>
+        LaneCruise? cruise = null;
+        bool Driving()
         {
-            if (driving == 0 && vehicles.PlayerVehicle is { EngineRunning: true } car)
+            if (vehicles.PlayerVehicle is not { EngineRunning: true } car)
+                return false;
+            if (cruise is null)
             {
-                engine.Objects.FindFirstObjectByType<TrafficSystem>()!.CarCount = trafficCars;
+                var traffic = engine.Objects.FindFirstObjectByType<TrafficSystem>()!;
+                LaneCruise.Ghost(traffic);
+                traffic.CarCount = trafficCars;
                 car.ExternalController = true;
-                car.Inputs = new VehicleInputs { ThrottleInput = 0.6f };
+                cruise = new LaneCruise(car, traffic, (float)FrameTime);
             }
-            if (vehicles.PlayerVehicle is not null && ++driving == WarmUpFrames)
-                clock.Start();
-            if (driving >= WarmUpFrames && stamps.Count <= frames)
-                stamps.Add(clock.Elapsed.TotalMilliseconds);
-            if (stamps.Count > frames)
-                engine.Quit();
-        });
-        new WindowHost(engine, new WindowHostOptions { VSync = false, FixedFrameTime = 1.0 / 30.0 }).Run();
-        var gaps = stamps.Zip(stamps.Skip(1), (a, b) => b - a).ToArray();
-        var mean = gaps.Average();
-        return (1000.0 / mean, mean, gaps.Order().ElementAt(gaps.Length / 2), gaps.Max());
+            car.Inputs = cruise.Next();
+            return true;
+        }
+        var drawn = DrawnFrames.Measure(engine, Driving, WarmUpFrames, frames, FrameTime);
+        return (drawn, QualityCases.Describe(engine.QualitySettings, qualityLevel));
     }
 }

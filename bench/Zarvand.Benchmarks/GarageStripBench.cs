@@ -20,7 +20,8 @@ namespace Zarvand.Benchmarks;
 /// The garage's pictures drawn in code (maker logos and class badges, the three backgrounds, the strip's
 /// tiles), each timed on its first use in this fresh process; then frames of the headless garage rig
 /// (orbit camera dragged across the view, focus camera, tilting backdrop, the 30-car strip with its tint
-/// and highlight): time and bytes per frame.
+/// and highlight): time and bytes per frame. With a display, the real garage scene drawn in a window at each
+/// quality level beside the bare reference (<see cref="GarageDrawBench"/>).
 /// </summary>
 internal static class GarageStripBench
 {
@@ -64,6 +65,11 @@ internal static class GarageStripBench
         Console.WriteLine($"Garage rig, headless: {WarmUpFrames} warm-up frames, {measured} measured.");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{cost.MicrosPerFrame,8:0.0} µs/frame {cost.BytesPerFrame,8:0.0} B/frame {cost.AllocatingFrames,5} allocating frames (worst {cost.MaxBytes} B)"));
+        Console.WriteLine();
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null)
+            Console.WriteLine("No display: the drawn garage is left out (run under xvfb-run).");
+        else
+            GarageDrawBench.Run(args.Length > 1 && int.TryParse(args[1], out var drawn) ? drawn : 120);
         return 0;
     }
 

@@ -27,6 +27,12 @@ if (args is ["drivefps", .. var driveFpsArgs])
     return DriveDrawBench.Run(driveFpsArgs);
 if (args is ["garage", .. var garageArgs])
     return GarageStripBench.Run(garageArgs);
+if (args is ["launch", .. var launchArgs])
+    return LaunchBench.Run(launchArgs);
+if (args is ["store", .. var storeArgs])
+    return StoreBench.Run(storeArgs);
+if (args is ["killtest", .. var killArgs])
+    return KillTestBench.Run(killArgs);
 if (args is ["tuning", .. var tuningArgs])
     return TuningBench.Run(tuningArgs);
 if (args is ["likes", .. var likesArgs])

@@ -20,6 +20,9 @@ namespace Zarvand;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>Largest script read: many thousands of steps.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
     private const float LaneHalfWidth = 1.6f;
 
     private readonly Queue<Step> steps;
@@ -57,10 +60,10 @@ public sealed class InputScript
                 "report" or "await-car" or "await-remote-car" or "await-remote-lights" or "await-remote-gone" or "quit" when rest.Length == 0 => new Step(verb, 0, default, "", line),
                 "await" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "await-remote-rest" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var moved) => new Step(verb, 0, new Vector2(moved, 0f), "", line),
-                "screenshot" or "type" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
+                "screenshot" or "type" or "await-scene" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "park-in-bay" when rest.Length == 0 => new Step(verb, 0, default, "", line),
                 "await-traffic" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var reach) && reach != 0 => new Step(verb, 0, new Vector2(reach, 0f), "", line),
-                _ => throw new FormatException($"Line {number} of the input script is not a step: '{line}'."),
+                _ => throw new FormatException($"Line {number} of the input script is not a step: '{LogText.Clip(line)}'."),
             });
         }
         return new InputScript(steps);
@@ -109,7 +112,7 @@ public sealed class InputScript
 
     private void Run(Step step, GameEngine engine)
     {
-        Log.Info("Script: " + step.Line);
+        Log.Info("Script: " + LogText.Clip(step.Line, 200));
         switch (step.Verb)
         {
             case "wait":
@@ -149,6 +152,9 @@ public sealed class InputScript
             case "await":
                 awaiting = () => engine.Objects.Find(step.Name) is not null;
                 break;
+            case "await-scene":
+                awaiting = () => engine.Scenes.ActiveScene.Name == step.Name;
+                break;
             case "await-remote-car":
                 awaiting = () => RemoteCars(engine).Any();
                 break;
@@ -179,7 +185,7 @@ public sealed class InputScript
                 engine.Quit();
                 break;
             default:
-                Log.Warning($"Script: there is no object named '{step.Name}' to press.");
+                Log.Warning($"Script: there is no object named '{LogText.Clip(step.Name)}' to press.");
                 break;
         }
     }
@@ -272,7 +278,11 @@ public sealed class InputScript
 
     private static void SaveScreenshot(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (Launcher.ScreenshotFolderProblem(path) is { } problem)
+        {
+            Log.Error("Script: " + problem);
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try

@@ -1,10 +1,16 @@
 using System.Globalization;
+using Zarvand.Engine.Diagnostics;
 
 namespace Zarvand;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record LaunchOptions
 {
+    /// <summary>The shortest and longest fixed frame: below a millisecond a frame has no physics step, above a second the game cannot follow.</summary>
+    public const double MinFrameTime = 0.001;
+
+    public const double MaxFrameTime = 1.0;
+
     public const string Usage = """
         Usage: Zarvand [options]
           --profile NAME      play as another profile (letters, digits, '-' and '_')
@@ -12,13 +18,14 @@ public sealed record LaunchOptions
           --frames N          run N frames, then exit
           --scene NAME        open this scene instead of the start-up scene
           --screenshot FILE   save the last frame as a PNG (window only)
-          --frame-time S      step every frame by S seconds instead of the measured time
+          --frame-time S      step every frame by S seconds (0.001 to 1) instead of the measured time
           --set KEY=VALUE     override a deployment setting
           --script FILE       feed pointer and key input from FILE before each frame (for tests), one step a line:
                                 wait N (frames), move X Y, click X Y, press NAME (click the middle
                                 of the named object), scroll D (wheel notches, negative is down),
                                 hold KEY and release KEY (keep a key down from this frame on, let it up),
                                 await-car (wait until the player's car has its engine running),
+                                await-scene NAME (wait until the scene NAME is the active one),
                                 await-traffic D (wait until a traffic car is in the player's lane
                                 within D metres ahead, or behind for a negative D),
                                 await NAME (wait until an object of that name is there),
@@ -31,6 +38,12 @@ public sealed record LaunchOptions
                                 type TEXT (type TEXT into the focused text field),
                                 park-in-bay (stand the player's car in the parking mission's bay),
                                 quit (end the run after this frame)
+          --quality N         draw at quality level N (0 low, 1 medium, 2 high) instead of the one chosen for this
+                                computer's renderer
+          --render-scale S    draw the 3D view at S (0.25 to 1) of the window's size instead of the chosen one
+          --shadows on|off    draw sun shadows (where the quality level has them) or not, whatever the renderer
+          --frame-log FILE    write when each frame began (the system's monotonic clock, in seconds) and
+                                the active scene to FILE at exit, one frame a line (for start-up timing)
           --help              show this text
         """;
 
@@ -47,6 +60,14 @@ public sealed record LaunchOptions
     public double? FrameTime { get; init; }
 
     public string? Script { get; init; }
+
+    public string? FrameLog { get; init; }
+
+    public int? Quality { get; init; }
+
+    public float? RenderScale { get; init; }
+
+    public bool? Shadows { get; init; }
 
     public IReadOnlyDictionary<string, string> SettingOverrides { get; init; } = new Dictionary<string, string>();
 
@@ -76,11 +97,15 @@ public sealed record LaunchOptions
                     "--frames" => options with { Frames = PositiveInt(arg, Value()) },
                     "--scene" => options with { Scene = Value() },
                     "--screenshot" => options with { Screenshot = Value() },
-                    "--frame-time" => options with { FrameTime = PositiveSeconds(arg, Value()) },
+                    "--frame-time" => options with { FrameTime = FrameSeconds(arg, Value()) },
                     "--script" => options with { Script = Value() },
+                    "--frame-log" => options with { FrameLog = Value() },
+                    "--quality" => options with { Quality = QualityLevel(arg, Value()) },
+                    "--render-scale" => options with { RenderScale = Scale(arg, Value()) },
+                    "--shadows" => options with { Shadows = OnOff(arg, Value()) },
                     "--set" => AddOverride(options, overrides, Value()),
                     "--help" or "-h" => options with { Help = true },
-                    _ => throw new FormatException($"Unknown option '{arg}'."),
+                    _ => throw new FormatException($"Unknown option '{LogText.Clip(arg)}'."),
                 };
             }
             catch (FormatException e)
@@ -95,7 +120,7 @@ public sealed record LaunchOptions
     {
         var eq = pair.IndexOf('=', StringComparison.Ordinal);
         if (eq <= 0)
-            throw new FormatException($"--set takes KEY=VALUE, not '{pair}'.");
+            throw new FormatException($"--set takes KEY=VALUE, not '{LogText.Clip(pair)}'.");
         overrides[pair[..eq]] = pair[(eq + 1)..];
         return options;
     }
@@ -103,10 +128,28 @@ public sealed record LaunchOptions
     private static int PositiveInt(string option, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
-            : throw new FormatException($"{option} takes a whole number above 0, not '{text}'.");
+            : throw new FormatException($"{option} takes a whole number above 0, not '{LogText.Clip(text)}'.");
 
-    private static double PositiveSeconds(string option, string text) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)
+    private static int QualityLevel(string option, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 2
+            ? n
+            : throw new FormatException($"{option} takes 0, 1 or 2, not '{LogText.Clip(text)}'.");
+
+    private static bool OnOff(string option, string text) => text switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new FormatException($"{option} takes on or off, not '{LogText.Clip(text)}'."),
+    };
+
+    private static float Scale(string option, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= 0.25f and <= 1f
             ? s
-            : throw new FormatException($"{option} takes a number of seconds above 0, not '{text}'.");
+            : throw new FormatException($"{option} takes a number from 0.25 to 1, not '{LogText.Clip(text)}'.");
+
+    private static double FrameSeconds(string option, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= MinFrameTime and <= MaxFrameTime
+            ? s
+            : throw new FormatException(string.Create(CultureInfo.InvariantCulture,
+                $"{option} takes a number of seconds from {MinFrameTime} to {MaxFrameTime}, not '{LogText.Clip(text)}'."));
 }

@@ -2,6 +2,7 @@ using Zarvand;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Platform;
+using Zarvand.Engine.Rendering;
 using Zarvand.Engine.Storage;
 using Zarvand.Game.Scenes;
 using Zarvand.Game.UI;
@@ -32,8 +33,10 @@ catch (ArgumentException e)
 }
 
 using var consoleLog = Log.AddSink(new ConsoleLogSink());
-using var fileSink = new FileLogSink(location.LogFile);
-using var fileLog = Log.AddSink(fileSink);
+using var fileSink = FileLogSink.TryOpen(location.LogFile, out var logProblem);
+using var fileLog = fileSink is null ? null : Log.AddSink(fileSink);
+if (fileSink is null)
+    Log.Error($"The log file '{location.LogFile}' cannot be written ({logProblem}); the log goes to the console only.");
 
 AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error($"Zarvand crashed: {e.ExceptionObject}");
 
@@ -58,12 +61,24 @@ internal static class Launcher
 {
     public static int Run(LaunchOptions options, ProfileLocation location)
     {
+        if (options.Screenshot is { } screenshot && ScreenshotFolderProblem(screenshot) is { } problem)
+        {
+            Log.Error(problem);
+            return 2;
+        }
         var settings = GameSettings.ForCurrentUser(options.SettingOverrides);
         Log.Info($"Zarvand {ApplicationVersion.Installed}, profile in {location.Folder}");
 
         using var store = KeyValueStore.Open(location.ProfileFile);
         using var web = new WebServicesLifetime(LocalWebServices.StartIfNeeded(settings));
         var engine = new GameEngine { Store = store, Settings = settings };
+        using var signals = QuitSignals.Install(engine);
+        if (options.Quality is { } level)
+            engine.QualitySettings.SetQualityLevel(level);
+        if (options.RenderScale is { } scale)
+            engine.QualitySettings.RenderScale = scale;
+        if (options.Shadows is { } shadows)
+            engine.QualitySettings.Shadows = shadows ? ShadowQuality.All : ShadowQuality.Disable;
         GameOverlays.Install(engine);
         DisplaySettingsUI.ApplyStored(engine);
         GameScenes.RegisterAll(engine);
@@ -79,7 +94,7 @@ internal static class Launcher
         {
             try
             {
-                InputScript.Parse(File.ReadLines(script)).Attach(engine);
+                InputScript.Parse(RegularFile.ReadAllLines(script, InputScript.MaxBytes)).Attach(engine);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
@@ -88,6 +103,20 @@ internal static class Launcher
             }
         }
 
+        var frameLog = options.FrameLog is { } logPath ? new FrameLog(logPath) : null;
+        frameLog?.Attach(engine);
+        try
+        {
+            return RunHost(options, engine);
+        }
+        finally
+        {
+            frameLog?.Write();
+        }
+    }
+
+    private static int RunHost(LaunchOptions options, GameEngine engine)
+    {
         if (options.Headless)
         {
             if (options.Screenshot is not null)
@@ -117,5 +146,12 @@ internal static class Launcher
             ScreenshotPath = options.Screenshot,
         }).Run();
         return 0;
+    }
+
+    /// <summary>Why a screenshot cannot be saved at <paramref name="path"/>, or null; its folder is never made on a guess.</summary>
+    public static string? ScreenshotFolderProblem(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        return Directory.Exists(folder) ? null : $"The screenshot cannot be saved: the folder '{folder}' does not exist.";
     }
 }

@@ -23,6 +23,10 @@ public class ExecutableTests
     [InlineData(new[] { "--profile", "../evil" }, "profile")]
     [InlineData(new[] { "--headless", "--frames", "1", "--scene", "NoSuchScene" }, "NoSuchScene")]
     [InlineData(new[] { "--headless", "--frames", "1", "--script", "no-such-script.txt" }, "input script")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--frame-time", "0.0005" }, "from 0.001 to 1")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--frame-time", "1e300" }, "from 0.001 to 1")]
+    [InlineData(new[] { "--headless", "--frames", "1", "--frame-time", "NaN" }, "from 0.001 to 1")]
+    [InlineData(new[] { "--frames", "1", "--screenshot", "/no/such/folder/shot.png" }, "the folder '/no/such/folder' does not exist")]
     public void BadCommandLinesExplainThemselves(string[] args, string message)
     {
         using var game = new GameProcess();
@@ -31,6 +35,44 @@ public class ExecutableTests
 
         Assert.Equal(2, exit);
         Assert.Contains(message, game.Output, StringComparison.OrdinalIgnoreCase);
+    }
+
+    // What stands where the script should be; none may hang or fill memory.
+    [Theory]
+    [InlineData("fifo", "it is a FIFO")]
+    [InlineData("link to /dev/zero", "it is a device")]
+    [InlineData("folder", "it is a folder")]
+    [InlineData("huge file", "larger than 1024 KB")]
+    [InlineData("control bytes", "is not a step: 'jump\\x1B[2J\\x07'")]
+    public void AnInputScriptThatIsNotASmallFileOfStepsIsRefusedWithAReason(string kind, string message)
+    {
+        using var game = new GameProcess();
+        var script = Path.Combine(game.Folder, "script.txt");
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [script]))
+                    mkfifo.WaitForExit();
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(script, "/dev/zero");
+                break;
+            case "folder":
+                Directory.CreateDirectory(script);
+                break;
+            case "huge file":
+                File.WriteAllText(script, string.Concat(Enumerable.Repeat("wait 1\n", 200_000)));
+                break;
+            default:
+                File.WriteAllText(script, "wait 1\njump\u001b[2J\u0007\n");
+                break;
+        }
+
+        var exit = game.Run("--headless", "--frames", "1", "--script", script);
+
+        Assert.Equal(2, exit);
+        Assert.Contains(message, game.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("\u001b", game.Output, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Zarvand.KillTesting;
 
 namespace Zarvand.EndToEnd.Tests;
 
@@ -14,7 +15,7 @@ internal sealed class GameProcess : IDisposable
     public GameProcess()
     {
         Folder = Directory.CreateTempSubdirectory("zarvand-e2e-").FullName;
-        WebAddress = $"http://127.0.0.1:{FreePort()}/";
+        WebAddress = OwnWebServices.FreeAddress();
     }
 
     /// <summary>Where this game's own web services listen: a free port, not the default one other runs on this machine share.</summary>
@@ -42,20 +43,129 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>The profile of the default player in this folder.</summary>
+    public string ProfilePath => Path.Combine(Folder, "data", "profile.db");
+
+    /// <summary>Whether <see cref="RunInOwnMounts"/> can mount a file system here (user namespaces may be switched off).</summary>
+    public static bool CanMakeOwnMounts { get; } = ProbeOwnMounts();
+
     /// <summary>Runs the game to its end (with a time cap) and answers its exit code.</summary>
     public int Run(params string[] args)
     {
-        using var process = Process.Start(StartInfo(args))!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
+        return Finish(Launch(Game(args)));
+    }
+
+    /// <summary>
+    /// Runs the game until a line of its output contains <paramref name="line"/>, then sends it the signal
+    /// <paramref name="signal"/> ("TERM", "INT", …) and answers its exit code once it has ended.
+    /// </summary>
+    public int RunUntil(string line, string signal, params string[] args)
+    {
+        // Through env, as a terminal starts a program: a test run in the background would pass on SIGINT ignored.
+        var start = Game(args);
+        start.ArgumentList.Insert(0, start.FileName);
+        start.ArgumentList.Insert(0, "--default-signal=" + signal);
+        start.FileName = "env";
+        var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
+        var seen = new System.Text.StringBuilder();
+        while (process.StandardOutput.ReadLine() is { } read)
+        {
+            seen.AppendLine(read);
+            if (read.Contains(line, StringComparison.Ordinal))
+            {
+                using var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                kill.WaitForExit();
+                break;
+            }
+        }
+        var exit = Finish((process, process.StandardOutput.ReadToEndAsync(), stderr));
+        Output = seen + Output;
+        return exit;
+    }
+
+    /// <summary>
+    /// Runs a shell script in a mount namespace of its own (mounts it makes vanish with it), with $DOTNET and
+    /// $GAME naming the game, and the game's config folder and web services set; answers the shell's exit code.
+    /// </summary>
+    public int RunInOwnMounts(string script)
+    {
+        var start = new ProcessStartInfo("unshare") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in (string[])["--map-root-user", "--mount", "sh", "-euc", script])
+            start.ArgumentList.Add(a);
+        start.Environment["DOTNET"] = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        start.Environment["GAME"] = ExecutablePath;
+        start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
+        foreach (var (key, value) in OwnWebServices.Settings(WebAddress))
+            start.Environment[key.EnvironmentVariable] = value;
+        return Finish(Launch(start));
+    }
+
+    private ProcessStartInfo Game(string[] args)
+    {
+        if (System.Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
+            throw new InvalidOperationException("A window test needs a display: run the tests under xvfb-run.");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ExecutablePath);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        foreach (var (key, value) in OwnWebServices.Settings(WebAddress))
+        {
+            start.ArgumentList.Add("--set");
+            start.ArgumentList.Add($"{key.Name}={value}");
+        }
+        foreach (var (name, value) in Environment)
+            start.Environment[name] = value;
+        start.Environment["ZARVAND_DATA_DIR"] = Path.Combine(Folder, "data");
+        start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
+        return start;
+    }
+
+    private static (Process Process, Task<string> Stdout, Task<string> Stderr) Launch(ProcessStartInfo start)
+    {
+        var process = Process.Start(start)!;
+        return (process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+    }
+
+    private int Finish((Process Process, Task<string> Stdout, Task<string> Stderr) run)
+    {
+        using var process = run.Process;
         if (!process.WaitForExit(Cap))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("The game did not exit within four minutes.");
         }
-        Output = stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult();
+        Output = run.Stdout.GetAwaiter().GetResult() + run.Stderr.GetAwaiter().GetResult();
         ExitCode = process.ExitCode;
         return ExitCode;
+    }
+
+    private static bool ProbeOwnMounts()
+    {
+        var target = Directory.CreateTempSubdirectory("zarvand-mount-probe-");
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("unshare", ["--map-root-user", "--mount", "mount", "-t", "tmpfs", "probe", target.FullName])
+            {
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            })!;
+            probe.WaitForExit();
+            return probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+        finally
+        {
+            target.Delete();
+        }
     }
 
     /// <summary>
@@ -87,41 +197,7 @@ internal sealed class GameProcess : IDisposable
     {
         var scriptFile = Path.Combine(Folder, name + ".txt");
         File.WriteAllText(scriptFile, script);
-        return new Playing(Process.Start(StartInfo([.. args, "--script", scriptFile]))!);
-    }
-
-    private ProcessStartInfo StartInfo(string[] args)
-    {
-        if (System.Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
-            throw new InvalidOperationException("A window test needs a display: run the tests under xvfb-run.");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(ExecutablePath);
-        foreach (var a in args)
-            start.ArgumentList.Add(a);
-        foreach (var (key, path) in new[] { ("newsUrl", ""), ("likesUrl", "save.php"), ("updateConfigUrl", "UpdateConfig.json"), ("giftCodesUrl", "GiftCodes.json"), ("adNetworkUrl", "ads/") })
-        {
-            start.ArgumentList.Add("--set");
-            start.ArgumentList.Add($"{key}={WebAddress}{path}");
-        }
-        foreach (var (name, value) in Environment)
-            start.Environment[name] = value;
-        start.Environment["ZARVAND_DATA_DIR"] = Path.Combine(Folder, "data");
-        start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
-        return start;
-    }
-
-    private static int FreePort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
+        return new Playing(Process.Start(Game([.. args, "--script", scriptFile]))!);
     }
 
     public void Dispose()

@@ -122,7 +122,7 @@ public partial class OnlineFlowTests
         return new Vector3(F(1), F(2), F(3));
     }
 
-    private static int FreeUdpPort()
+    internal static int FreeUdpPort()
     {
         using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;

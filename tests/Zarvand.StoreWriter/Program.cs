@@ -8,7 +8,7 @@ namespace Zarvand.StoreWriter;
 /// Runs store commands from its arguments against one profile file, for tests that must kill a real
 /// process. Usage: <c>PATH COMMAND...</c> with the commands
 /// <c>int KEY VALUE</c>, <c>float KEY VALUE</c>, <c>string KEY VALUE</c>, <c>delete KEY</c>, <c>delete-all</c>,
-/// <c>save</c>, <c>fill COUNT KEYPREFIX VALUEPREFIX LENGTH</c> (sets KEYPREFIXi to VALUEPREFIXi padded to LENGTH),
+/// <c>save</c> (and wait until it is on disk), <c>fill COUNT KEYPREFIX VALUEPREFIX LENGTH</c> (sets KEYPREFIXi to VALUEPREFIXi padded to LENGTH),
 /// <c>stop-in-save</c> (the next save prints "in-save" before committing and waits there),
 /// <c>wait</c> (prints "ready" and waits) and <c>close</c> (saves and exits; also the default at the end).
 /// Waiting ends only by being killed, or by standard input closing, which exits without saving.
@@ -41,7 +41,7 @@ public static class Program
                     store.DeleteAll();
                     break;
                 case "save":
-                    if (!store.Save())
+                    if (!store.Save() || !store.WaitUntilSaved(TimeSpan.FromMinutes(1)))
                         return 2;
                     Console.WriteLine("saved");
                     break;

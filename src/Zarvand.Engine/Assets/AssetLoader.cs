@@ -27,6 +27,25 @@ public sealed class AssetLoader
 
     public bool Exists(string address) => entries.ContainsKey(address);
 
+    /// <summary>
+    /// Runs CPU-heavy work that makes content (models, pictures drawn in code, files read and decoded) the way
+    /// factories run: outside every scene, on a worker thread, or at once where <see cref="LoadOnWorkerThreads"/> is
+    /// off. A scene builder yields the task, so the loading screen goes on meanwhile.
+    /// </summary>
+    public Task Run(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        bool Outside() => GameEngine.WithoutCurrent(() =>
+        {
+            work();
+            return true;
+        });
+        if (LoadOnWorkerThreads)
+            return Task.Run(Outside);
+        Outside();
+        return Task.CompletedTask;
+    }
+
     /// <summary>Starts loading the asset at an address; an unknown address or a wrong type fails the handle.</summary>
     public AssetHandle<T> LoadAssetAsync<T>(string address) where T : class
     {

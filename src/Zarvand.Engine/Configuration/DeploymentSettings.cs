@@ -1,3 +1,5 @@
+using Zarvand.Engine.Diagnostics;
+
 namespace Zarvand.Engine.Configuration;
 
 /// <summary>
@@ -13,6 +15,10 @@ public sealed class DeploymentSettings
 
     /// <summary>Replaces the config folder that holds settings.json, as ZARVAND_DATA_DIR does for the profile.</summary>
     public const string ConfigFolderVariable = "ZARVAND_CONFIG_DIR";
+
+    // How many unknown keys of one layer a warning names, and how long a problem's text may be.
+    private const int MaxNamesLogged = 5;
+    private const int MaxProblemLength = 200;
 
     private readonly Dictionary<string, string> values;
 
@@ -79,23 +85,37 @@ public sealed class DeploymentSettings
         return new DeploymentSettings(merged);
     }
 
+    // One line for the unknown keys of a layer and one per rejected key, however often a file repeats them,
+    // each echoing only the start of what it names.
     private static void Apply(IReadOnlyCollection<SettingKey> keys, Dictionary<string, string> merged, string layer, IEnumerable<KeyValuePair<string, string>> entries)
     {
+        var unknown = new List<string>();
+        var unknownCount = 0;
+        var rejected = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (name, value) in entries)
         {
             var key = keys.FirstOrDefault(k => string.Equals(k.Name, name, StringComparison.OrdinalIgnoreCase));
             if (key is null)
             {
-                Diagnostics.Log.Warning($"Unknown setting '{name}' in {layer} is ignored; known settings: {string.Join(", ", keys.Select(k => k.Name))}.");
+                if (unknownCount++ < MaxNamesLogged)
+                    unknown.Add($"'{LogText.Clip(name)}'");
                 continue;
             }
             var trimmed = value.Trim();
             if (key.Problem?.Invoke(trimmed) is { } problem)
             {
-                Diagnostics.Log.Error($"Setting '{key.Name}' in {layer} is ignored: {problem}.");
+                // A key's check may quote the value whole; the log takes a bounded line whatever it says.
+                if (rejected.Add(key.Name))
+                    Log.Error($"Setting '{key.Name}' in {layer} is ignored: {LogText.Clip(problem, MaxProblemLength)}.");
                 continue;
             }
             merged[key.Name] = trimmed;
+        }
+        if (unknownCount > 0)
+        {
+            var more = unknownCount > unknown.Count ? $" and {unknownCount - unknown.Count} more" : "";
+            var (noun, verb) = unknownCount == 1 ? ("setting", "is") : ("settings", "are");
+            Log.Warning($"Unknown {noun} {string.Join(", ", unknown)}{more} in {layer} {verb} ignored; known settings: {string.Join(", ", keys.Select(k => k.Name))}.");
         }
     }
 }

@@ -1,27 +1,37 @@
 using System.Text.Json;
 using Zarvand.Engine.Diagnostics;
+using Zarvand.Engine.Storage;
 
 namespace Zarvand.Engine.Configuration;
 
 /// <summary>Reads settings.json: one object of key to text, hand-edited, so comments and trailing commas are fine.</summary>
 internal static class SettingsFile
 {
+    /// <summary>Far more than every setting needs; anything bigger is not a settings file.</summary>
+    public const int MaxBytes = 256 * 1024;
+
+    // How many names of wrongly typed entries one error line gives.
+    private const int MaxNamesLogged = 5;
+
     private static readonly JsonDocumentOptions options = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
 
-    /// <summary>The file's entries as written; none when it is absent, and none (with an error logged) when it is malformed.</summary>
+    /// <summary>
+    /// The file's entries as written; none when it is absent, and none (with an error logged) when it is
+    /// malformed, is not a regular file or is larger than <see cref="MaxBytes"/>.
+    /// </summary>
     public static List<KeyValuePair<string, string>> Read(string path)
     {
         var entries = new List<KeyValuePair<string, string>>();
         string text;
         try
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
                 return entries;
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -48,6 +58,8 @@ internal static class SettingsFile
                 return entries;
             }
 
+            var wrong = new List<string>();
+            var wrongCount = 0;
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 var value = property.Value.ValueKind switch
@@ -56,10 +68,15 @@ internal static class SettingsFile
                     JsonValueKind.Array => RegionArray(property.Value),
                     _ => null,
                 };
-                if (value is null)
-                    Log.Error($"Settings file '{path}': '{property.Name}' must be a text, not {property.Value.ValueKind}; it is ignored.");
-                else
+                if (value is not null)
                     entries.Add(new(property.Name, value));
+                else if (wrongCount++ < MaxNamesLogged)
+                    wrong.Add($"'{LogText.Clip(property.Name)}' must be a text, not {property.Value.ValueKind}");
+            }
+            if (wrongCount > 0)
+            {
+                var more = wrongCount > wrong.Count ? $" (and {wrongCount - wrong.Count} more)" : "";
+                Log.Error($"Settings file '{path}': {string.Join("; ", wrong)}{more}; ignored.");
             }
         }
         return entries;

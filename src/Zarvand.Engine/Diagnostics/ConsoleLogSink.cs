@@ -8,4 +8,6 @@ public sealed class ConsoleLogSink : ILogSink
         var writer = line.Level == LogLevel.Info ? Console.Out : Console.Error;
         writer.WriteLine(LogFormat.Format(line));
     }
+
+    public string Describe() => "the console";
 }

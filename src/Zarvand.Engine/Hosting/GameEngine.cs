@@ -30,6 +30,7 @@ public sealed class GameEngine
     private readonly SemaphoreSlim posted = new(0);
     private bool focused = true;
     private bool paused;
+    private volatile bool quitRequested;
 
     public GameEngine(int? randomSeed = null)
     {
@@ -103,7 +104,7 @@ public sealed class GameEngine
     public DeploymentSettings Settings { get; set; } = DeploymentSettings.Empty;
 
     /// <summary>Set by <see cref="Quit"/>; the host ends its loop after the frame.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => quitRequested;
 
     public bool IsFocused => focused;
 
@@ -199,8 +200,8 @@ public sealed class GameEngine
         Objects.Broadcast(b => b.OnApplicationPause(isPaused), nameof(Behaviour.OnApplicationPause));
     }
 
-    /// <summary>Asks the host to end after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks the host to end after this frame; safe from any thread (a signal handler calls it).</summary>
+    public void Quit() => quitRequested = true;
 
     /// <summary>A normal exit: every behaviour hears OnApplicationQuit and the profile is saved.</summary>
     public void Shutdown()

@@ -26,7 +26,8 @@ public sealed class WindowHost(GameEngine engine, WindowHostOptions options)
     /// <summary>Opens the window and runs frames until it closes, the game quits or the frame limit is reached.</summary>
     public void Run()
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Multisampling belongs to the quality level, which the world renderer applies to the 3D view alone.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -146,7 +147,6 @@ public sealed class WindowHost(GameEngine engine, WindowHostOptions options)
     private static void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // Shapes and text still waiting in raylib's batch are not on the screen yet.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

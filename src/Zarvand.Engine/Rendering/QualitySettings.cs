@@ -3,17 +3,30 @@ using Zarvand.Engine.Diagnostics;
 namespace Zarvand.Engine.Rendering;
 
 /// <summary>
-/// The engine's three quality levels (0 low, 1 medium, 2 high; high by default) and the shadow
-/// switch. Sun shadows are drawn only when the switch is on and the level has a shadow distance.
+/// The engine's three quality levels (0 low, 1 medium, 2 high), the shadow switch and the render scale. Sun
+/// shadows are drawn only when the switch is on and the level has a shadow distance. Until something sets them,
+/// each follows the renderer the window reports (<see cref="ChooseDefaults"/>): high, shadows and the full size
+/// on a GPU; low, no shadows and a smaller 3D view on a software rasteriser, which pays for every pixel on the CPU.
 /// </summary>
 public sealed class QualitySettings
 {
+    /// <summary>The render scale a software renderer starts with.</summary>
+    public const float SoftwareRenderScale = 0.5f;
+
+    public const float MinRenderScale = 0.25f;
+
     private static readonly QualityLevel[] levels =
     [
-        new("Low", AntiAliasing: 0, ShadowDistance: 0f, ShadowMapSize: 0, PixelLightCount: 2, Anisotropy: 1),
-        new("Medium", AntiAliasing: 2, ShadowDistance: 0f, ShadowMapSize: 0, PixelLightCount: 4, Anisotropy: 4),
-        new("High", AntiAliasing: 4, ShadowDistance: 40f, ShadowMapSize: 2048, PixelLightCount: 8, Anisotropy: 8),
+        new("Low", AntiAliasing: 0, ShadowDistance: 0f, ShadowMapSize: 0, ShadowFilter: 0, PixelLightCount: 4, Anisotropy: 1, GlossyReflections: false),
+        new("Medium", AntiAliasing: 2, ShadowDistance: 30f, ShadowMapSize: 1024, ShadowFilter: 1, PixelLightCount: 4, Anisotropy: 4, GlossyReflections: true),
+        new("High", AntiAliasing: 4, ShadowDistance: 40f, ShadowMapSize: 2048, ShadowFilter: 3, PixelLightCount: 8, Anisotropy: 8, GlossyReflections: true),
     ];
+
+    private bool levelChosen;
+    private bool shadowsChosen;
+    private bool scaleChosen;
+    private ShadowQuality shadows = ShadowQuality.All;
+    private float renderScale = 1f;
 
     public IReadOnlyList<QualityLevel> Levels => levels;
 
@@ -23,7 +36,29 @@ public sealed class QualitySettings
 
     public QualityLevel Current => levels[Level];
 
-    public ShadowQuality Shadows { get; set; } = ShadowQuality.All;
+    public ShadowQuality Shadows
+    {
+        get => shadows;
+        set
+        {
+            shadows = value;
+            shadowsChosen = true;
+        }
+    }
+
+    /// <summary>
+    /// The share of the window's width and height the 3D view is drawn at (0.25 to 1) before it is stretched to
+    /// the window; the interface is always drawn at the window's own size.
+    /// </summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set
+        {
+            renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+            scaleChosen = true;
+        }
+    }
 
     /// <summary>Whether the renderer draws a shadow map this frame.</summary>
     public bool ShadowsActive => Shadows != ShadowQuality.Disable && Current.ShadowDistance > 0;
@@ -37,5 +72,20 @@ public sealed class QualitySettings
             return;
         }
         Level = index;
+        levelChosen = true;
+    }
+
+    /// <summary>
+    /// Sets what nothing has set yet from the renderer that draws: a software rasteriser gets the low level, no
+    /// shadows and <see cref="SoftwareRenderScale"/>; a GPU keeps the high level, shadows and the full size.
+    /// </summary>
+    public void ChooseDefaults(bool softwareRenderer)
+    {
+        if (!levelChosen)
+            Level = softwareRenderer ? 0 : levels.Length - 1;
+        if (!shadowsChosen)
+            shadows = softwareRenderer ? ShadowQuality.Disable : ShadowQuality.All;
+        if (!scaleChosen)
+            renderScale = softwareRenderer ? SoftwareRenderScale : 1f;
     }
 }

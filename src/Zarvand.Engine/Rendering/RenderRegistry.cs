@@ -16,6 +16,12 @@ internal sealed class RenderRegistry
     /// <summary>Set while a window draws this engine.</summary>
     public bool HasGpu { get; set; }
 
+    /// <summary>
+    /// Set while a window draws this engine: the steps that ready a scene built in the background for its first
+    /// frame (its meshes, pictures and programs on the GPU), run after its builder's own steps.
+    /// </summary>
+    public Func<Scenes.Scene, System.Collections.IEnumerable>? Preparer { get; set; }
+
     /// <summary>Cube maps to draw from a camera's position before the next frame, taken by the window's renderer.</summary>
     public List<(Camera Camera, Cubemap Cubemap)> CubemapRequests { get; } = [];
 

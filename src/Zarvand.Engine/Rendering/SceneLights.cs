@@ -3,17 +3,22 @@ using System.Numerics;
 namespace Zarvand.Engine.Rendering;
 
 /// <summary>
-/// The lights one frame is lit by: the sun (the settings' sun while it is active and enabled, else
-/// the brightest active directional light) and the few point lights, spot lights and projectors nearest the camera.
+/// The lights one view is lit by: the sun (the settings' sun while it is active and enabled, else the brightest
+/// active directional light) and the point lights, spot lights and projectors nearest the camera. Each surface is
+/// then lit only by those of them that reach it (<see cref="Select"/>), at most as many as the shader takes.
 /// </summary>
 internal sealed class SceneLights
 {
+    /// <summary>How many lights one surface is lit by at most.</summary>
     public const int MaxLights = 8;
+
+    /// <summary>How many lights one view gathers at most, for its surfaces to choose from.</summary>
+    public const int MaxGathered = 64;
     private static readonly int colorId = Shader.PropertyToID("_Color");
     private static readonly int intensityId = Shader.PropertyToID("_Intensity");
     private static readonly ByReach byReach = new();
     private readonly List<(float Reach, FrameLight Light)> candidates = [];
-    private readonly FrameLight[] chosen = new FrameLight[MaxLights];
+    private readonly FrameLight[] chosen = new FrameLight[MaxGathered];
 
     public Light? Sun { get; private set; }
 
@@ -21,13 +26,18 @@ internal sealed class SceneLights
 
     public ReadOnlySpan<FrameLight> Lights => chosen.AsSpan(0, Count);
 
-    public void Gather(RenderRegistry registry, RenderSettings settings, Vector3 cameraPosition, int maxLights)
+    public void Gather(RenderRegistry registry, RenderSettings settings, Vector3 cameraPosition, int maxLights) =>
+        Gather(registry.Lights.Items, registry.Projectors.Items, settings, cameraPosition, maxLights);
+
+    /// <summary>Gathers from the given lights and projectors, all taken as switched on.</summary>
+    public void Gather(IReadOnlyList<Light> all, IReadOnlyList<Projector> projectors, RenderSettings settings, Vector3 cameraPosition, int maxLights)
     {
         var named = settings.Sun is { IsActiveAndEnabled: true, Type: LightType.Directional } sun ? sun : null;
         Sun = named;
         candidates.Clear();
-        foreach (var light in registry.Lights.Items)
+        for (var i = 0; i < all.Count; i++)
         {
+            var light = all[i];
             if (light.Type == LightType.Directional)
             {
                 if (named is null && (Sun is null || light.Intensity > Sun.Intensity))
@@ -45,8 +55,9 @@ internal sealed class SceneLights
                 spot ? CosHalf(light.SpotAngle) : -2f,
                 spot ? CosHalf(MathF.Min(light.InnerSpotAngle, light.SpotAngle)) : -1f));
         }
-        foreach (var projector in registry.Projectors.Items)
+        for (var i = 0; i < projectors.Count; i++)
         {
+            var projector = projectors[i];
             if (projector.Material is not { } m || projector.FarClipPlane <= 0)
                 continue;
             var intensity = m.HasProperty(intensityId) ? m.GetFloat(intensityId) : 1f;
@@ -63,9 +74,31 @@ internal sealed class SceneLights
                 Beam: true));
         }
         candidates.Sort(byReach);
-        Count = Math.Min(Math.Clamp(maxLights, 0, MaxLights), candidates.Count);
+        Count = Math.Min(Math.Clamp(maxLights, 0, MaxGathered), candidates.Count);
         for (var i = 0; i < Count; i++)
             chosen[i] = candidates[i].Light;
+    }
+
+    /// <summary>
+    /// The gathered lights whose range reaches into <paramref name="box"/>, nearest the camera first, at most
+    /// <paramref name="max"/> of them: one bit per light, bit i for <see cref="Lights"/>[i].
+    /// </summary>
+    public ulong Select(Bounds box, int max)
+    {
+        ulong selected = 0;
+        var taken = 0;
+        var limit = Math.Min(max, MaxLights);
+        for (var i = 0; i < Count && taken < limit; i++)
+        {
+            var light = chosen[i];
+            var nearest = Vector3.Clamp(light.Position, box.Min, box.Max);
+            if (Vector3.DistanceSquared(nearest, light.Position) < light.Range * light.Range)
+            {
+                selected |= 1UL << i;
+                taken++;
+            }
+        }
+        return selected;
     }
 
     /// <summary>A 0..1 colour as linear light, the way the shaders decode colours.</summary>

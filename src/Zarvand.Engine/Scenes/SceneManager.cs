@@ -105,7 +105,7 @@ public sealed class SceneManager
         }
         var (_, builder, expected) = builders[index];
         var scene = new Scene(name, index, world);
-        var op = new SceneLoadOperation(scene, Steps(builder, scene), expected);
+        var op = new SceneLoadOperation(scene, Steps(builder, scene, world.Engine.Renderables.Preparer), expected);
         backgroundLoads.Add(op);
         return op;
     }
@@ -151,7 +151,7 @@ public sealed class SceneManager
             pendingLoad = null;
             var index = builders.FindIndex(b => b.Name == name);
             var scene = new Scene(name, index, world);
-            var op = new SceneLoadOperation(scene, Steps(builders[index].Builder, scene), 1);
+            var op = new SceneLoadOperation(scene, Steps(builders[index].Builder, scene, world.Engine.Renderables.Preparer), 1);
             Build(op, o =>
             {
                 o.RunToEnd();
@@ -221,10 +221,15 @@ public sealed class SceneManager
         return Stopwatch.Frequency * milliseconds / 1000;
     }
 
-    // Lazy, so that a builder that throws at once fails inside a guarded step.
-    private static IEnumerator Steps(SceneBuilder builder, Scene scene)
+    // Lazy, so that a builder that throws at once fails inside a guarded step. The scene is then readied for the
+    // GPU: in the background while the loading screen still shows, so that its first frame does not pay for it.
+    private static IEnumerator Steps(SceneBuilder builder, Scene scene, Func<Scene, IEnumerable>? prepare)
     {
         foreach (var step in builder(scene))
+            yield return step;
+        if (prepare is null)
+            yield break;
+        foreach (var step in prepare(scene))
             yield return step;
     }
 

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Runtime.CompilerServices;
-using Microsoft.Data.Sqlite;
 using Zarvand.Engine.Diagnostics;
 
 // The crash tests' writer process stops a save half-way through; see BeforeCommit.
@@ -11,63 +9,65 @@ namespace Zarvand.Engine.Storage;
 /// <summary>
 /// The player's persistent key-value store: 32-bit integers, 32-bit floats and texts under
 /// case-sensitive keys, kept in one SQLite file. Every write stays in memory until <see cref="Save"/>,
-/// the periodic save in <see cref="Tick"/> or <see cref="Dispose"/>, which commit all pending changes
-/// in one transaction. Main thread only.
+/// the periodic save in <see cref="Tick"/> or <see cref="Dispose"/>. A save takes the changed entries at
+/// once and a worker commits them in one transaction, saves in the order they were made, so a crash loses
+/// only what was not yet committed and never leaves a half-written profile. Main thread only.
 /// </summary>
 public sealed class KeyValueStore : IDisposable
 {
     /// <summary>Seconds that an unsaved change may wait before <see cref="Tick"/> saves it.</summary>
     public const double PeriodicSaveSeconds = 30;
 
-    // "ZRVN": tells our profile apart from any other SQLite file at the same path.
-    private const int ApplicationId = 0x5A52564E;
-    private const int SchemaVersion = 1;
-
-    // SQLite's primary result codes.
-    private const int SqliteError = 1;
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
-    private const string CreateSchemaSql = """
-        CREATE TABLE entries (
-            key TEXT NOT NULL PRIMARY KEY,
-            kind INTEGER NOT NULL CHECK (kind IN (1, 2, 3)),
-            value ANY NOT NULL
-        ) STRICT, WITHOUT ROWID;
-        """;
+    /// <summary>How long closing the store waits for its last saves to reach the disk.</summary>
+    public static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(10);
 
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
-    private readonly HashSet<string> changedKeys = new(StringComparer.Ordinal);
-    private SqliteConnection? connection;
+    // The changes since the last save, each key's new value or null for deleted; a save hands the whole
+    // table to the worker and starts a new one, so the main thread copies nothing.
+    private Dictionary<string, StoredValue?> changes = new(StringComparer.Ordinal);
+    private readonly SaveWorker? writer;
     private bool clearPending;
+    private bool saveRequested;
+    private int heldSaves;
     private double unsavedSeconds;
     private bool disposed;
 
-    private KeyValueStore(string filePath, SqliteConnection? connection)
+    private KeyValueStore(string filePath, SaveWorker? writer)
     {
         FilePath = filePath;
-        this.connection = connection;
+        this.writer = writer;
     }
 
     /// <summary>Full path of the profile file.</summary>
     public string FilePath { get; }
 
     /// <summary>False when the file could not be used at all and this session keeps its values in memory only.</summary>
-    public bool IsPersistent => connection is not null;
+    public bool IsPersistent => writer is not null;
 
-    /// <summary>True while some set, delete or delete-all has not been saved yet.</summary>
-    public bool HasPendingChanges => clearPending || changedKeys.Count > 0;
+    /// <summary>True while progress is not reaching the disk: the store is in memory only, or its last commit failed.</summary>
+    public bool SavesFailing => writer is null || writer.Failing;
 
-    /// <summary>Called after a save has written its rows and before it commits; lets crash tests kill the process there.</summary>
-    internal Action? BeforeCommit { get; set; }
+    /// <summary>True while some set, delete or delete-all has not been handed to a save yet.</summary>
+    public bool HasPendingChanges => clearPending || changes.Count > 0;
+
+    /// <summary>Called on the save worker after a save has written its rows and before it commits; lets crash tests kill the process there.</summary>
+    internal Action? BeforeCommit
+    {
+        get => writer?.BeforeCommit;
+        set
+        {
+            if (writer is not null)
+                writer.BeforeCommit = value;
+        }
+    }
 
     /// <summary>Opens the profile at <paramref name="filePath"/>, creating it when absent.</summary>
     public static KeyValueStore Open(string filePath) => Open(filePath, TimeProvider.System);
 
     /// <summary>
     /// Opens the profile at <paramref name="filePath"/>, creating it when absent. A file that is not a
-    /// readable profile is moved aside to "NAME.corrupt-yyyyMMdd-HHmmss" (local time from
-    /// <paramref name="clock"/>) and a fresh profile starts; the failure is logged, never thrown.
+    /// readable profile (an empty file included) is moved aside to "NAME.corrupt-yyyyMMdd-HHmmss" (local time
+    /// from <paramref name="clock"/>) and a fresh profile starts; the failure is logged, never thrown.
     /// </summary>
     public static KeyValueStore Open(string filePath, TimeProvider clock)
     {
@@ -86,43 +86,43 @@ public sealed class KeyValueStore : IDisposable
             return InMemoryOnly(path, $"its folder cannot be created ({e.Message})");
         }
 
-        var attempt = TryOpenFile(path);
-        if (attempt.Outcome == OpenOutcome.Unreadable)
+        var attempt = ProfileFile.TryOpen(path);
+        if (attempt.Result == ProfileFile.Outcome.Unreadable)
         {
             Log.Error($"Profile '{path}' cannot be read: {attempt.Problem}.");
-            if (!TryMoveAside(path, clock))
+            if (!ProfileFile.TryMoveAside(path, clock))
                 return InMemoryOnly(path, "the unreadable file could not be moved aside");
-            attempt = TryOpenFile(path);
+            attempt = ProfileFile.TryOpen(path);
         }
 
-        if (attempt.Outcome != OpenOutcome.Opened)
+        if (attempt.Result != ProfileFile.Outcome.Opened)
             return InMemoryOnly(path, attempt.Problem);
 
-        var store = new KeyValueStore(path, attempt.Connection);
+        var store = new KeyValueStore(path, new SaveWorker(attempt.Connection!, path));
         foreach (var (key, value) in attempt.Values)
             store.values[key] = value;
         return store;
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
-        TryGet(key, ValueKind.Int, out var value) ? (int)value.Number : defaultValue;
+        TryGet(key, StoredValue.ValueKind.Int, out var value) ? (int)value.Number : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        TryGet(key, ValueKind.Float, out var value) ? BitConverter.Int32BitsToSingle((int)value.Number) : defaultValue;
+        TryGet(key, StoredValue.ValueKind.Float, out var value) ? BitConverter.Int32BitsToSingle((int)value.Number) : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, ValueKind.Text, out var value) ? value.Text! : defaultValue;
+        TryGet(key, StoredValue.ValueKind.Text, out var value) ? value.Text! : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, new StoredValue(ValueKind.Int, value, null));
+    public void SetInt(string key, int value) => Set(key, new StoredValue(StoredValue.ValueKind.Int, value, null));
 
     // The bit pattern keeps every float exact, NaN payloads and -0 included, which REAL would not.
     public void SetFloat(string key, float value) =>
-        Set(key, new StoredValue(ValueKind.Float, BitConverter.SingleToInt32Bits(value), null));
+        Set(key, new StoredValue(StoredValue.ValueKind.Float, BitConverter.SingleToInt32Bits(value), null));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, new StoredValue(ValueKind.Text, 0, value));
+        Set(key, new StoredValue(StoredValue.ValueKind.Text, 0, value));
     }
 
     /// <summary>True when the key holds a value of any type.</summary>
@@ -136,7 +136,7 @@ public sealed class KeyValueStore : IDisposable
     {
         ThrowIfUnusable(key);
         if (values.Remove(key))
-            MarkChanged(key);
+            changes[key] = null;
     }
 
     public void DeleteAll()
@@ -145,56 +145,92 @@ public sealed class KeyValueStore : IDisposable
         if (values.Count == 0 && !HasPendingChanges)
             return;
         values.Clear();
-        changedKeys.Clear();
+        changes.Clear();
         clearPending = true;
     }
 
     /// <summary>
-    /// Commits every pending change in one transaction and waits until it is on disk. Answers false
-    /// (and keeps the changes pending for the next try) when the file cannot be written.
+    /// Hands every pending change to the save worker as one save and returns at once; the worker commits it
+    /// in one transaction after the saves before it (<see cref="WaitUntilSaved"/> waits for that). A save that
+    /// failed earlier is tried again. Answers false when this store keeps its values in memory only.
     /// </summary>
     public bool Save()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (heldSaves > 0)
+        {
+            saveRequested = true;
+            return IsPersistent;
+        }
         unsavedSeconds = 0;
-        if (!HasPendingChanges)
-            return true;
-        if (connection is null)
+        saveRequested = false;
+        if (writer is null)
         {
             // Already logged when opening; the values live for this session only.
             clearPending = false;
-            changedKeys.Clear();
+            changes.Clear();
             return false;
         }
-
-        try
+        if (!HasPendingChanges)
         {
-            using var transaction = connection.BeginTransaction();
-            if (clearPending)
-                Execute(connection, "DELETE FROM entries;");
-            WriteChangedKeys(connection);
-            BeforeCommit?.Invoke();
-            transaction.Commit();
-        }
-        catch (SqliteException e)
-        {
-            Log.Error($"Saving profile '{FilePath}' failed, changes stay pending: {e.Message}");
-            return false;
+            writer.Retry();
+            return true;
         }
 
+        writer.Enqueue(new SaveWorker.Batch(clearPending, changes));
+        changes = new Dictionary<string, StoredValue?>(StringComparer.Ordinal);
         clearPending = false;
-        changedKeys.Clear();
         return true;
     }
 
     /// <summary>
-    /// Advances the periodic save by real (unscaled) frame time: once a change has waited
-    /// <see cref="PeriodicSaveSeconds"/> unsaved, everything pending is saved.
+    /// Saves at the next <see cref="Tick"/> (the engine ticks the store at the end of every frame), with
+    /// everything else changed until then: a purchase's balance, ownership and selection go to the disk in
+    /// one transaction whatever order they were written in.
+    /// </summary>
+    public void RequestSave()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        saveRequested = true;
+    }
+
+    /// <summary>
+    /// Holds back every save asked for (<see cref="Save"/> included) until the returned scope is disposed, then
+    /// saves at the end of the frame: a change made of several steps, some of which save on their own (a sale
+    /// resets the car's tuning, which saves), reaches the disk as one transaction.
+    /// </summary>
+    public IDisposable HoldSaves()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        heldSaves++;
+        return new SaveHold(this);
+    }
+
+    /// <summary>
+    /// Blocks until every save made so far is on disk, at most <paramref name="timeout"/>: true when they all
+    /// are, false when one failed, the time ran out or the store is in memory only. For the end of the process
+    /// and for tests; the game itself never waits.
+    /// </summary>
+    public bool WaitUntilSaved(TimeSpan timeout)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        return writer is not null && writer.WaitUntilCommitted(timeout);
+    }
+
+    /// <summary>
+    /// Makes a requested save (<see cref="RequestSave"/>), and advances the periodic save by real (unscaled)
+    /// frame time: once a change has waited <see cref="PeriodicSaveSeconds"/> unsaved, everything pending is
+    /// saved; a failing save is tried again as often.
     /// </summary>
     public void Tick(double unscaledSeconds)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (!HasPendingChanges || !double.IsFinite(unscaledSeconds) || unscaledSeconds <= 0)
+        if (saveRequested)
+        {
+            Save();
+            return;
+        }
+        if (!(HasPendingChanges || (writer?.Failing ?? false)) || !double.IsFinite(unscaledSeconds) || unscaledSeconds <= 0)
             return;
         unsavedSeconds += unscaledSeconds;
         if (unsavedSeconds >= PeriodicSaveSeconds)
@@ -204,18 +240,17 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Saves pending changes and closes the file; the same as <see cref="Dispose"/>.</summary>
     public void Close() => Dispose();
 
-    /// <summary>Saves pending changes and closes the file (the normal exit).</summary>
+    /// <summary>Saves pending changes, waits (at most <see cref="CloseTimeout"/>) until every save is on disk, and closes the file: the normal exit.</summary>
     public void Dispose()
     {
         if (disposed)
             return;
         Save();
         disposed = true;
-        connection?.Dispose();
-        connection = null;
+        writer?.Stop(CloseTimeout);
     }
 
-    private bool TryGet(string key, ValueKind kind, out StoredValue value)
+    private bool TryGet(string key, StoredValue.ValueKind kind, out StoredValue value)
     {
         ThrowIfUnusable(key);
         return values.TryGetValue(key, out value) && value.Kind == kind;
@@ -227,10 +262,8 @@ public sealed class KeyValueStore : IDisposable
         if (values.TryGetValue(key, out var current) && current == value)
             return;
         values[key] = value;
-        MarkChanged(key);
+        changes[key] = value;
     }
-
-    private void MarkChanged(string key) => changedKeys.Add(key);
 
     private void ThrowIfUnusable(string key)
     {
@@ -238,33 +271,17 @@ public sealed class KeyValueStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
     }
 
-    private void WriteChangedKeys(SqliteConnection db)
+    private sealed class SaveHold(KeyValueStore store) : IDisposable
     {
-        using var upsert = db.CreateCommand();
-        upsert.CommandText = "INSERT OR REPLACE INTO entries (key, kind, value) VALUES ($key, $kind, $value);";
-        var upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        var upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-        var upsertValue = upsert.Parameters.Add("$value", SqliteType.Integer);
+        private bool released;
 
-        using var delete = db.CreateCommand();
-        delete.CommandText = "DELETE FROM entries WHERE key = $key;";
-        var deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
-
-        foreach (var key in changedKeys)
+        public void Dispose()
         {
-            if (values.TryGetValue(key, out var value))
-            {
-                upsertKey.Value = key;
-                upsertKind.Value = (long)value.Kind;
-                upsertValue.SqliteType = value.Kind == ValueKind.Text ? SqliteType.Text : SqliteType.Integer;
-                upsertValue.Value = value.Kind == ValueKind.Text ? value.Text : value.Number;
-                upsert.ExecuteNonQuery();
-            }
-            else if (!clearPending)
-            {
-                deleteKey.Value = key;
-                delete.ExecuteNonQuery();
-            }
+            if (released)
+                return;
+            released = true;
+            store.heldSaves--;
+            store.saveRequested = true;
         }
     }
 
@@ -272,177 +289,5 @@ public sealed class KeyValueStore : IDisposable
     {
         Log.Error($"Profile '{path}' cannot be used ({reason}); this session keeps its progress in memory only and will not save it.");
         return new KeyValueStore(path, null);
-    }
-
-    private static OpenAttempt TryOpenFile(string path)
-    {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled connection would keep the file open after Dispose, and a bad file must be movable.
-            Pooling = false,
-        };
-        var db = new SqliteConnection(builder.ToString());
-        try
-        {
-            db.Open();
-            // FULL makes a returned Save durable.
-            Execute(db, "PRAGMA synchronous = FULL;");
-
-            var problem = CheckOrCreateSchema(db);
-            if (problem is not null)
-            {
-                db.Dispose();
-                return OpenAttempt.Unreadable(problem);
-            }
-
-            List<KeyValuePair<string, StoredValue>> loaded;
-            try
-            {
-                loaded = LoadEntries(db, path);
-            }
-            catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SqliteError)
-            {
-                // Our ids in the header but not our table: some other program wrote this file.
-                db.Dispose();
-                return OpenAttempt.Unreadable(e.Message);
-            }
-
-            // Only once the file is known to be ours: a rollback journal keeps the profile one
-            // self-contained file between saves.
-            Execute(db, "PRAGMA journal_mode = DELETE;");
-            return new OpenAttempt(OpenOutcome.Opened, db, loaded, "");
-        }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
-        {
-            db.Dispose();
-            return OpenAttempt.Unreadable(e.Message);
-        }
-        catch (SqliteException e)
-        {
-            db.Dispose();
-            return new OpenAttempt(OpenOutcome.Failed, null, [], e.Message);
-        }
-    }
-
-    // Answers why the file is not our profile, or null once the schema is ours (creating it in an empty file).
-    private static string? CheckOrCreateSchema(SqliteConnection db)
-    {
-        var applicationId = ScalarLong(db, "PRAGMA application_id;");
-        var version = ScalarLong(db, "PRAGMA user_version;");
-        var objectCount = ScalarLong(db, "SELECT count(*) FROM sqlite_schema;");
-
-        if (applicationId == 0 && version == 0 && objectCount == 0)
-        {
-            using var transaction = db.BeginTransaction();
-            Execute(db, CreateSchemaSql);
-            Execute(db, FormattableString.Invariant($"PRAGMA application_id = {ApplicationId};"));
-            Execute(db, FormattableString.Invariant($"PRAGMA user_version = {SchemaVersion};"));
-            transaction.Commit();
-            return null;
-        }
-
-        if (applicationId != ApplicationId)
-            return $"it is not a Zarvand profile (application id {applicationId}, {objectCount} schema objects)";
-        if (version != SchemaVersion)
-            return $"its schema version is {version}, this build reads version {SchemaVersion}";
-
-        using var check = db.CreateCommand();
-        check.CommandText = "PRAGMA quick_check;";
-        var verdict = check.ExecuteScalar() as string;
-        return verdict == "ok" ? null : $"integrity check failed ({verdict})";
-    }
-
-    private static List<KeyValuePair<string, StoredValue>> LoadEntries(SqliteConnection db, string path)
-    {
-        var loaded = new List<KeyValuePair<string, StoredValue>>();
-        using var command = db.CreateCommand();
-        command.CommandText = "SELECT key, kind, value FROM entries;";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            var key = reader.GetString(0);
-            var kind = (ValueKind)reader.GetInt64(1);
-            var raw = reader.GetValue(2);
-            StoredValue? value = (kind, raw) switch
-            {
-                (ValueKind.Int or ValueKind.Float, long n) when n is >= int.MinValue and <= int.MaxValue =>
-                    new StoredValue(kind, n, null),
-                (ValueKind.Text, string s) => new StoredValue(kind, 0, s),
-                _ => null,
-            };
-            if (value is null)
-                Log.Warning($"Profile '{path}': key '{key}' holds a value of the wrong shape and is ignored.");
-            else
-                loaded.Add(new(key, value.Value));
-        }
-        return loaded;
-    }
-
-    private static bool TryMoveAside(string path, TimeProvider clock)
-    {
-        var stamp = clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{path}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(target) || File.Exists(target + "-journal"); n++)
-            target = $"{path}.corrupt-{stamp}-{n}";
-
-        try
-        {
-            File.Move(path, target, overwrite: false);
-            // A journal left beside a fresh profile would be rolled into it.
-            foreach (var suffix in (string[])["-journal", "-wal", "-shm"])
-            {
-                if (File.Exists(path + suffix))
-                    File.Move(path + suffix, target + suffix, overwrite: false);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Moving unreadable profile '{path}' to '{target}' failed: {e.Message}");
-            return false;
-        }
-
-        Log.Error($"Unreadable profile '{path}' was moved to '{target}'; a fresh profile starts at '{path}'.");
-        return true;
-    }
-
-    private static void Execute(SqliteConnection db, string sql)
-    {
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static long ScalarLong(SqliteConnection db, string sql)
-    {
-        using var command = db.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-    }
-
-    private enum ValueKind
-    {
-        Int = 1,
-        Float = 2,
-        Text = 3,
-    }
-
-    private enum OpenOutcome
-    {
-        Opened,
-        Unreadable,
-        Failed,
-    }
-
-    private readonly record struct StoredValue(ValueKind Kind, long Number, string? Text);
-
-    private sealed record OpenAttempt(
-        OpenOutcome Outcome,
-        SqliteConnection? Connection,
-        List<KeyValuePair<string, StoredValue>> Values,
-        string Problem)
-    {
-        public static OpenAttempt Unreadable(string problem) => new(OpenOutcome.Unreadable, null, [], problem);
     }
 }

@@ -93,6 +93,18 @@ internal sealed unsafe class FontStack : IDisposable
         }
     }
 
+    /// <summary>Rasterises the primary font's atlas for text of <paramref name="fontSize"/> now; false when it was there already.</summary>
+    public bool Prepare(float fontSize)
+    {
+        if (disposed || fontSize <= 0 || files.Length == 0)
+            return false;
+        var atlas = AtlasFor(fontSize);
+        if (atlas.Faces[0] is not null)
+            return false;
+        atlas.Faces[0] = LoadFace(0, atlas.PixelsPerEm);
+        return true;
+    }
+
     public void Dispose()
     {
         if (disposed)

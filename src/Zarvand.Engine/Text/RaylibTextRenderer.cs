@@ -39,6 +39,9 @@ public sealed class RaylibTextRenderer : ITextRenderer, IDisposable
         StackFor(weight).Draw(visualLine, position, fontSize, new RlColor(r, g, b, a));
     }
 
+    /// <summary>Rasterises now the primary font's atlas that text of this size draws from; false when it was there already.</summary>
+    public bool Prepare(float fontSize, FontWeight weight) => StackFor(weight).Prepare(fontSize);
+
     /// <summary>Unloads every atlas; drawing afterwards does nothing.</summary>
     public void Dispose()
     {

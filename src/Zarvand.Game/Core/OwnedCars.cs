@@ -17,5 +17,10 @@ public static class OwnedCars
         return owned;
     }
 
-    public static void Store(KeyValueStore store, bool[] owned) => store.SetString(Key, IndexSet.BoolArrayToString(owned));
+    /// <summary>Stores the record; like every change of what the player owns, it is saved at the end of the frame.</summary>
+    public static void Store(KeyValueStore store, bool[] owned)
+    {
+        store.SetString(Key, IndexSet.BoolArrayToString(owned));
+        store.RequestSave();
+    }
 }

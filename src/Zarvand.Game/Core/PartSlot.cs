@@ -25,6 +25,9 @@ public sealed record PartSlot(string Name, string SelectionKey, string BoughtKey
         return flags;
     }
 
-    public void StoreBought(KeyValueStore store, int carIndex, bool[] flags) =>
+    public void StoreBought(KeyValueStore store, int carIndex, bool[] flags)
+    {
         store.SetString(PerCarKey.For(BoughtKey, carIndex), IndexSet.BoolArrayToString(flags));
+        store.RequestSave();
+    }
 }

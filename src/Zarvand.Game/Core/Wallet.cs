@@ -79,7 +79,10 @@ public sealed class Wallet
         return balance;
     }
 
-    /// <summary>Stores the live balance; the store flushes it later.</summary>
+    /// <summary>
+    /// Stores the live balance and has the profile saved at the end of the frame, together with what else the
+    /// frame changes: a purchase's car or part and its price reach the disk in one transaction.
+    /// </summary>
     public void Save()
     {
         if (store is null)
@@ -90,7 +93,11 @@ public sealed class Wallet
         var stored = Encode(balance);
         store.SetString(Key, stored);
         store.SetString(LastSavedKey, Checked(stored));
+        store.RequestSave();
     }
+
+    /// <summary>Adds <paramref name="amount"/> (taken away when negative), stopping at the ends of the balance's range instead of wrapping round.</summary>
+    public void Add(long amount) => Balance = (int)Math.Clamp(balance + amount, int.MinValue, int.MaxValue);
 
     /// <summary>Sets the balance and stores it.</summary>
     public void Store(int newBalance)
@@ -102,14 +109,16 @@ public sealed class Wallet
     /// <summary>Adds to the balance as stored (read again, so an edit since is not lost) and stores the sum; answers it.</summary>
     public int AddToStored(int amount)
     {
-        Store(checked(Load() + amount));
+        Load();
+        Add(amount);
+        Save();
         return balance;
     }
 
     /// <summary>
     /// Checks the stored balance: one that cannot be read or could not have been earned by play is
-    /// logged and replaced by the last balance this profile stored itself (never by zero). Answers the
-    /// balance to use, which is now the live one.
+    /// logged and replaced by the last balance this profile stored itself (never by zero); a debt, which
+    /// taking more than the balance leaves, reads as 0. Answers the balance to use, which is now the live one.
     /// </summary>
     public int CheckPlausible()
     {
@@ -120,6 +129,13 @@ public sealed class Wallet
         {
             Balance = b;
             return b;
+        }
+        if (Decode(stored) is < 0)
+        {
+            // Not the starting balance: that would turn a debt into a gift.
+            Log.Warning($"⚠️ The stored balance '{stored}' is below zero; it reads as 0.");
+            Store(0);
+            return 0;
         }
 
         var fallback = LastSaved(store) ?? ProfileFormat.StartingBalance;

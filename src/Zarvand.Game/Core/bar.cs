@@ -49,11 +49,11 @@ public sealed class bar : Behaviour
 
     public void AddCoin(int idn)
     {
-        coin += idn;
+        Wallet.Add(idn);
         SaveC();
     }
 
-    /// <summary>Shows the balance and stores it; the store flushes it later.</summary>
+    /// <summary>Shows the balance and stores it; the profile is saved at the end of the frame.</summary>
     public void SaveC()
     {
         ShowBalance();

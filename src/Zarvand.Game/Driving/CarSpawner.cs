@@ -48,7 +48,7 @@ public sealed class CarSpawner : Behaviour
     public IEnumerator LoadSelectedCar()
     {
         var store = GameEngine.Current.Store;
-        var address = CarAssets.Address(store is null ? 0 : SelectedCarStorage.Load(store));
+        var address = CarAssets.Address(store is null ? 0 : SelectedCarStorage.LoadOwned(store, CarCatalog.Count));
         AssetHandle<GameObject>? handle = null;
         try
         {

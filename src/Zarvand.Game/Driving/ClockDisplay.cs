@@ -82,7 +82,7 @@ public sealed class ClockDisplay : Behaviour
         if (carInfo.owner == CarOwner.Local)
         {
             odometerKey = PerCarKey.Odometer(carInfo.carIndex);
-            totalKilometers = GameEngine.Current.Store?.GetFloat(odometerKey) ?? 0f;
+            totalKilometers = GameEngine.Current.Store is { } store ? Mileage.Read(store, carInfo.carIndex) : 0f;
         }
         lastPosition = carController.Transform.Position;
         currentTemp = GameEngine.Current.Random.Range(minTemp, maxTemp);

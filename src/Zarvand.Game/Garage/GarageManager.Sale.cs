@@ -76,11 +76,12 @@ public sealed partial class GarageManager
         if (carIndex == StarterCar || carIndex < 0 || carIndex >= prices.Count)
             return 0;
         float price = prices[carIndex];
-        var deduction = MathF.Min(GetCarMileage(carIndex) / 1000f * mileageDeductionRate * 100f, maxMileageDeduction * 100f);
+        var deduction = MathF.Max(MathF.Min(GetCarMileage(carIndex) / 1000f * mileageDeductionRate * 100f, maxMileageDeduction * 100f), 0f);
         var value = sellPercentage * price * (1f - deduction / 100f);
         if (includeFee)
             value -= value * feePercentage;
-        value = MathF.Max(value, price * 0.1f);
+        // Never more than the car cost, whatever the settings or the odometer say.
+        value = MathF.Min(MathF.Max(value, price * 0.1f), price);
         return (int)MathF.Round(value, MidpointRounding.ToEven);
     }
 
@@ -88,7 +89,7 @@ public sealed partial class GarageManager
         (int)MathF.Round(feePercentage * CalculateSellPrice(carIndex, includeFee: false), MidpointRounding.ToEven);
 
     /// <summary>The car's odometer in kilometres.</summary>
-    public float GetCarMileage(int carIndex) => Store?.GetFloat(PerCarKey.Odometer(carIndex)) ?? 0f;
+    public float GetCarMileage(int carIndex) => Store is { } store ? Mileage.Read(store, carIndex) : 0f;
 
     /// <summary>"12.3K Km" from 1000 km on, else the whole kilometres: "999 Km".</summary>
     public string GetFormattedMileage(int carIndex)
@@ -148,8 +149,10 @@ public sealed partial class GarageManager
         isSelling = true;
         if (confirmSellButton is not null)
             confirmSellButton.Interactable = false;
+        // Resetting the car's tuning saves on its own; the whole sale must still be one save.
+        using var oneSave = Store?.HoldSaves();
 
-        coin += calculatedSellPrice;
+        Wallet.Add(calculatedSellPrice);
         calculatedSellPrice = 0;
         SaveC();
 
@@ -168,6 +171,8 @@ public sealed partial class GarageManager
         }
         else
         {
+            // The shown car stays; the sold one must not stay selected.
+            SelectStarterBehindTheBrowser();
             UpdateCarUI();
         }
 
@@ -186,7 +191,8 @@ public sealed partial class GarageManager
             store.DeleteKey(PerCarKey.For(key, carIndex));
         for (var field = 1; field <= 4; field++)
             store.DeleteKey(PerCarKey.Plate(field, carIndex));
-        store.Save();
+        // At the end of the frame, so that a sale's deletions, balance, owned cars and new selection are one save.
+        store.RequestSave();
     }
 
     /// <summary>Closes the sale pop-up and forgets the offer.</summary>
@@ -260,6 +266,16 @@ public sealed partial class GarageManager
         if (calculatePriceButton is not null)
             calculatePriceButton.Interactable = true;
         calculation = null;
+    }
+
+    private void SelectStarterBehindTheBrowser()
+    {
+        selectedCar = StarterCar;
+        if (Store is { } store)
+            SelectedCarStorage.Store(store, StarterCar);
+        ShowInTopPanel(StarterCar);
+        PointEditorsAtSelectedCar();
+        CheckCUS();
     }
 
     private Text? CalculatingText() => calculatingPanel?.GetComponentInChildren<Text>(includeInactive: true);

@@ -45,7 +45,7 @@ public sealed partial class GarageManager
             heard.Changed -= OnBalanceChanged;
     }
 
-    /// <summary>Shows the balance in "n0" and stores it under "cval"; the store flushes it later.</summary>
+    /// <summary>Shows the balance in "n0" and stores it under "cval"; the profile is saved at the end of the frame.</summary>
     public void SaveC()
     {
         ShowBalance();
@@ -55,7 +55,7 @@ public sealed partial class GarageManager
     /// <summary>Grants <paramref name="meghdar"/> coins, or takes them when it is negative, and stores the balance.</summary>
     public void AddCoins(int meghdar)
     {
-        coin += meghdar;
+        Wallet.Add(meghdar);
         SaveC();
     }
 
@@ -71,7 +71,7 @@ public sealed partial class GarageManager
             ShowNotEnoughMoney();
             return false;
         }
-        coin -= price;
+        Wallet.Add(-(long)price);
         SaveC();
         CostLabel.Show(LowTXT, costLabel ?? "-" + price.ToString(CultureInfo.InvariantCulture));
         return true;
@@ -90,7 +90,7 @@ public sealed partial class GarageManager
         }
         Wallet.Load();
         ShowBalance();
-        selectedCar = SelectedCarStorage.Load(store);
+        selectedCar = SelectedCarStorage.LoadOwned(store, cars.Count);
         unlockedCars = OwnedCars.Load(store, cars.Count);
         Wallet.CheckPlausible();
     }

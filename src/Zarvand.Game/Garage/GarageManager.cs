@@ -179,6 +179,7 @@ public sealed partial class GarageManager : Behaviour
     /// <summary>Buys the shown car when it is not owned and the coins reach, then makes it the selected car.</summary>
     public void SelectCar()
     {
+        using var oneSave = Store?.HoldSaves();
         if (!IsOwned(prevCar))
         {
             var price = PriceOf(prevCar);

@@ -97,15 +97,14 @@ public sealed partial class OnlineManager : Behaviour, IRoomClientListener
         if (Instance != this)
             return;
         SetText(status, OnlineTexts.ReadyToConnect);
-        if (engine.Store is { } store && store.HasKey(NameManager.NameKey))
+        if (engine.Store is { } store && store.HasKey(NameManager.NameKey) && NameManager.Clean(store.GetString(NameManager.NameKey)) is { } name)
         {
-            var name = store.GetString(NameManager.NameKey);
             nickPanel?.SetTextWithoutNotify(name);
             Client.NickName = name;
         }
         else
         {
-            nickPanel?.SetTextWithoutNotify("Player " + engine.Random.Range(0, 999).ToString(CultureInfo.InvariantCulture));
+            nickPanel?.SetTextWithoutNotify(NumberedName());
         }
         if (serverDropdown is not null && serverAppIDs.Length > 0)
             serverDropdown.OnValueChanged.AddListener(OnServerDropdownChanged);
@@ -161,9 +160,12 @@ public sealed partial class OnlineManager : Behaviour, IRoomClientListener
             ShowNickPanel(false);
             return;
         }
-        Client.NickName = nickPanel?.Text ?? "";
+        // Other players see the nickname: it keeps to the registered name's rule, and one with nothing to show gets a number.
+        Client.NickName = NameManager.Clean(nickPanel?.Text ?? "") ?? NumberedName();
         ConnectToServer();
     }
+
+    private string NumberedName() => "Player " + engine.Random.Range(0, 999).ToString(CultureInfo.InvariantCulture);
 
     public void ConnectToServer()
     {

@@ -4,16 +4,23 @@ using Zarvand.Engine.Rendering;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Overlays;
 using Zarvand.Engine.UI.Widgets;
+using Zarvand.Engine.Objects;
+using Zarvand.Engine.UI.Layout;
+using Zarvand.Engine.UI.Theming;
+using Zarvand.Game.Core;
 using Zarvand.Game.Services;
 
 namespace Zarvand.Game.Scenes;
 
 /// <summary>
-/// What the game shows over every scene: the engine's toasts, which <see cref="AndroidToast"/> reaches, and
-/// the frame-rate counter, off until the graphics settings switch it on.
+/// What the game shows over every scene: the engine's toasts, which <see cref="AndroidToast"/> reaches, the
+/// frame-rate counter, off until the graphics settings switch it on, and the notice that progress is not being saved.
 /// </summary>
 public static class GameOverlays
 {
+    // Canvas units: narrow enough to stay clear of the garage's side menu.
+    private const float UnsavedNoticeWidth = 620f;
+
     /// <summary>Makes the overlays once per engine (later calls answer the same ones); call it before the first scene loads.</summary>
     public static OverlayCanvas Install(GameEngine engine)
     {
@@ -32,6 +39,43 @@ public static class GameOverlays
         label.GameObject.SetActive(false);
 
         overlays.GameObject.AddComponent(new FPSDisplay { label = label, Enabled = false });
+        var notice = MakeUnsavedNotice(canvas.RectTransform);
+        engine.Scenes.SceneLoaded += scene => notice.AnchoredPosition = UnsavedNoticePosition(scene.Name);
+        overlays.GameObject.AddComponent(new UnsavedProgressNotice { box = notice.GameObject });
         return overlays;
+    }
+
+    // From the top middle, where the scene's own panels leave a line free: below the drive scene's row of buttons
+    // and the lobby's title; in the garage under the car, clear of the reward panel and the side menu; in the
+    // online city above the buttons, clear of the car choice.
+    private static Vector2 UnsavedNoticePosition(string scene) => scene switch
+    {
+        SceneNames.Garage => new Vector2(-10f, 500f),
+        SceneNames.Gameplay => new Vector2(60f, 18f),
+        _ => new Vector2(-24f, 148f),
+    };
+
+    private static RectTransform MakeUnsavedNotice(RectTransform parent)
+    {
+        var box = parent.AddChild("UnsavedProgress").Place(Anchor.Top, UnsavedNoticePosition(""), Vector2.Zero);
+        var background = box.GameObject.AddComponent<Image>();
+        background.Color = Theme.Toast;
+        background.CornerRadius = Theme.SmallRadius;
+        background.OutlineWidth = 2f;
+        background.OutlineColor = Theme.Bad;
+        background.RaycastTarget = false;
+        var row = box.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = Padding.Symmetric(Theme.SpacingLarge, Theme.Spacing);
+        var fitter = box.GameObject.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = FitMode.PreferredSize;
+        fitter.VerticalFit = FitMode.PreferredSize;
+
+        var text = box.AddChild<RtlText>("Message");
+        text.FontSize = Theme.BodySize;
+        text.Color = Theme.Text;
+        text.Value = UnsavedProgressNotice.Message;
+        text.GameObject.AddComponent<LayoutElement>().PreferredWidth = UnsavedNoticeWidth;
+        box.GameObject.SetActive(false);
+        return box;
     }
 }

@@ -15,6 +15,6 @@ internal sealed class GarageCarSlot : Behaviour
 
     protected override void OnEnable() => Build();
 
-    /// <summary>Builds the model now, if it is not there yet.</summary>
-    public void Build() => Model ??= GameObject.Instantiate(CarFactory.Build(carIndex), Transform);
+    /// <summary>Builds the model now, if it is not there yet: a copy of <paramref name="template"/> (this car's asset) when given one.</summary>
+    public void Build(GameObject? template = null) => Model ??= GameObject.Instantiate(template ?? CarFactory.Build(carIndex), Transform);
 }

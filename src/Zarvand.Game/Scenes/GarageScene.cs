@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
+using Zarvand.Engine.Physics;
 using Zarvand.Engine.Rendering;
 using Zarvand.Engine.Scenes;
 using Zarvand.Engine.UI;
@@ -9,6 +10,7 @@ using Zarvand.Engine.UI.Animation;
 using Zarvand.Engine.UI.Theming;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.Cars;
+using Zarvand.Game.Content.Garage;
 using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
 using Zarvand.Game.UI;
@@ -24,13 +26,24 @@ public static class GarageScene
 {
     public const int MissionCount = 2;
 
-    public const int Steps = 4;
+    public const int Steps = 18;
 
     public static readonly Vector3 CameraPosition = new(-3.9f, 1.65f, -5.2f);
     public static readonly Vector3 CameraTarget = new(0f, 0.55f, 0f);
 
+    /// <summary>
+    /// Built in small steps, so that the loading screen keeps moving: the pictures drawn in code, the car's model
+    /// and the strip's stored pictures are made on worker threads, the objects between them on the main thread.
+    /// </summary>
     public static IEnumerable Build(Scene scene)
     {
+        var assets = GameEngine.Current.Assets;
+        yield return assets.Run(() => _ = (GarageBackgrounds.All(), CarCatalog.Records(), StripFrames.Normal, StripFrames.Selected));
+        var selected = GameEngine.Current.Store is { } store ? SelectedCarStorage.LoadOwned(store, CarShapes.Count) : 0;
+        GameObject? model = null;
+        var building = selected >= 0 && selected < CarShapes.Count ? assets.Run(() => model = CarFactory.Build(selected)) : Task.CompletedTask;
+        var pictures = CarPictures.ReadAhead();
+
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(CameraTarget);
@@ -38,6 +51,8 @@ public static class GarageScene
         camera.SkyTop = new Color(0.05f, 0.055f, 0.07f);
         camera.SkyBottom = new Color(0.012f, 0.012f, 0.016f);
         var (holder, reflection) = GarageRoom.Build();
+        yield return null;
+
         var carPos = new GameObject("Car POS");
         carPos.Transform.Position = CameraTarget;
         var orbit = camera.GameObject.AddComponent<GarageCamera>();
@@ -64,16 +79,18 @@ public static class GarageScene
         }
         yield return null;
 
-        // The car the garage opens on is built while the loading screen still shows.
-        var selected = GameEngine.Current.Store is { } store ? SelectedCarStorage.Load(store) : 0;
-        if (selected >= 0 && selected < garage.cars.Count)
-            garage.cars[selected].GetComponent<GarageCarSlot>()!.Build();
-        yield return null;
+        foreach (var step in Screens(garage))
+            yield return step;
 
-        Screens(garage);
+        // The physics world the car joins, and the car the garage opens on, are made while the loading screen shows.
+        PhysicsWorld.Of(GameEngine.Current);
+        yield return building;
+        if (model is not null)
+            garage.cars[selected].GetComponent<GarageCarSlot>()!.Build(model);
+        yield return pictures;
     }
 
-    private static void Screens(GarageManager garage)
+    private static IEnumerable Screens(GarageManager garage)
     {
         var root = UiFactory.Canvas("Garage").RectTransform;
         var services = new GarageServices();
@@ -87,15 +104,21 @@ public static class GarageScene
             [GarageSceneTexts.Online] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Online, () => garage.StartGame(SceneNames.OnlineLobby)),
             [GarageSceneTexts.Settings] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Settings, () => OpenScreen(garage, settings!, (screen, _) => screen.SetActive(true))),
         };
+        yield return null;
         var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), screens);
         garage.topObjects = [startPanel.GameObject];
+        yield return null;
         maintenance = GarageMaintenance.Build(root, () => CloseScreen(garage, maintenance!));
         settings = GarageSettingsScreen.Build(root, () => CloseScreen(garage, settings!));
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
+        yield return null;
         GarageCarStrip.Build(strip, garage);
+        yield return null;
         services.Column(root, garage);
         GaragePopUps.Build(root, garage);
+        yield return null;
         services.PopUps(root, garage);
+        yield return null;
     }
 
     /// <summary>A screen over the garage in place of the menu and the way into the city.</summary>

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Rendering;
@@ -13,6 +16,9 @@ public sealed class NameManager : Behaviour
     /// <summary>The registered name; the online mode uses it as the nickname.</summary>
     public const string NameKey = "playerName";
 
+    /// <summary>Longest name, in characters: a first name and a family name, and room to spare.</summary>
+    public const int MaxNameLength = 24;
+
     public GameObject? namePanel;
     public GameObject? invalidPanel;
     public InputField? nameInput;
@@ -27,11 +33,15 @@ public sealed class NameManager : Behaviour
 
     protected override void Start()
     {
+        if (nameInput is not null)
+            nameInput.CharacterLimit = MaxNameLength;
         var store = GameEngine.Current.Store;
-        if (store?.HasKey(NameKey) == true)
+        var stored = store?.HasKey(NameKey) == true ? Clean(store.GetString(NameKey)) : null;
+        if (store?.HasKey(NameKey) == true && stored is null)
+            Log.Warning("The stored player name is not a name; the name panel asks for one again.");
+        if (stored is { } name)
         {
             namePanel?.SetActive(false);
-            var name = store.GetString(NameKey);
             if (nameDisplay is not null)
                 nameDisplay.Value = name;
             nameInput?.SetTextWithoutNotify(name);
@@ -55,8 +65,7 @@ public sealed class NameManager : Behaviour
 
     public void RegisterName()
     {
-        var name = (nameInput?.Text ?? "").Trim();
-        if (name.Length == 0)
+        if (Clean(nameInput?.Text ?? "") is not { } name)
         {
             invalidPanel?.SetActive(true);
             return;
@@ -71,4 +80,29 @@ public sealed class NameManager : Behaviour
             nameDisplay.Value = name;
         UpdateProfileVisuals();
     }
+
+    /// <summary>
+    /// The name as it is stored: without control characters or the invisible marks that turn text around,
+    /// trimmed; null when nothing visible is left or it is longer than <see cref="MaxNameLength"/>.
+    /// </summary>
+    public static string? Clean(string typed)
+    {
+        var kept = new StringBuilder(typed.Length);
+        foreach (var c in typed)
+        {
+            if (!char.IsControl(c) && !IsDirectionMark(c))
+                kept.Append(c);
+        }
+        var name = kept.ToString().Trim();
+        return name.Length <= MaxNameLength && name.Any(IsVisible) ? name : null;
+    }
+
+    // Embeddings, overrides and isolates, and the marks that only set a direction.
+    private static bool IsDirectionMark(char c) =>
+        c is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
+
+    // Spaces, joiners and other zero-width characters show nothing by themselves.
+    private static bool IsVisible(char c) =>
+        !char.IsWhiteSpace(c) && char.GetUnicodeCategory(c) is not (UnicodeCategory.Format or UnicodeCategory.NonSpacingMark
+            or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark);
 }

@@ -1,3 +1,5 @@
+using Zarvand.Engine.Diagnostics;
+
 namespace Zarvand.Game.Services;
 
 /// <summary>One region of the room service: its name as players pick it and the server's "host:port".</summary>
@@ -16,23 +18,24 @@ public sealed record RoomServerRegion(string Name, string Address)
     public static IReadOnlyList<RoomServerRegion>? ParseList(string text, out string problem)
     {
         var regions = new List<RoomServerRegion>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
             var equals = entry.IndexOf('=');
             if (equals <= 0)
             {
-                problem = $"entry '{entry}' is not name=host:port";
+                problem = $"entry '{LogText.Clip(entry)}' is not name=host:port";
                 return null;
             }
             var region = new RoomServerRegion(entry[..equals].Trim(), entry[(equals + 1)..].Trim());
             if (!IsAddress(region.Address))
             {
-                problem = $"'{region.Address}' in entry '{entry}' is not host:port with a port from 1 to 65535";
+                problem = $"'{LogText.Clip(region.Address)}' in entry '{LogText.Clip(entry)}' is not host:port with a port from 1 to 65535";
                 return null;
             }
-            if (regions.Exists(r => r.Name == region.Name))
+            if (!names.Add(region.Name))
             {
-                problem = $"region '{region.Name}' is listed twice";
+                problem = $"region '{LogText.Clip(region.Name)}' is listed twice";
                 return null;
             }
             regions.Add(region);

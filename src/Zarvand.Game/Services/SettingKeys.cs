@@ -1,5 +1,7 @@
 using System.Net.Mail;
 using Zarvand.Engine.Configuration;
+using Zarvand.Engine.Diagnostics;
+using Zarvand.Engine.Platform;
 
 namespace Zarvand.Game.Services;
 
@@ -29,7 +31,8 @@ public static class SettingKeys
     /// <summary>The gift-code list, served beside the update file.</summary>
     public static SettingKey GiftCodesUrl { get; } = new("giftCodesUrl", "http://127.0.0.1:5080/GiftCodes.json", WebAddress);
 
-    public static SettingKey SupportMail { get; } = new("supportMail", "support@localhost", text => MailAddress.TryCreate(text, out _) ? null : $"'{text}' is not a mail address");
+    /// <summary>A plain address: the pause menu writes it into a mailto: link, where a '?' or '&amp;' would add fields.</summary>
+    public static SettingKey SupportMail { get; } = new("supportMail", "support@localhost", Mail);
 
     public static SettingKey StorePageUrl { get; } = new("storePageUrl", "http://127.0.0.1:5080/store", Link);
 
@@ -67,11 +70,14 @@ public static class SettingKeys
     private static string? WebAddress(string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var web) && (web.Scheme == Uri.UriSchemeHttp || web.Scheme == Uri.UriSchemeHttps)
             ? null
-            : $"'{text}' is not an http or https address";
+            : $"'{LogText.Clip(text)}' is not an http or https address";
 
-    // A bare path would read as a file address on Unix; links must name their scheme.
+    // Only what the opener will open: a link it would refuse later (javascript:, data:, a file) keeps the default now.
     private static string? Link(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var link) && !link.IsFile && !link.IsUnc
+        DesktopUrlOpener.Check(text, out var problem) is null ? $"'{LogText.Clip(text)}' is not a link that opens: {problem}" : null;
+
+    private static string? Mail(string text) =>
+        MailAddress.TryCreate(text, out var mail) && mail.Address == text && mail.DisplayName.Length == 0 && !text.Any(c => char.IsWhiteSpace(c) || "?&#%/:;,<>\"\\".Contains(c))
             ? null
-            : $"'{text}' is not an absolute link";
+            : $"'{LogText.Clip(text)}' is not a plain mail address";
 }

@@ -56,14 +56,14 @@ public sealed class VehicleRecorder
 
     /// <summary>
     /// Takes a recording made elsewhere (a saved one) in place of this one; it plays from the next <see cref="StartReplay"/>.
-    /// Keyframes must be one per <see cref="KeyframeInterval"/> steps of the inputs, from the first.
+    /// Keyframes must be one per <see cref="KeyframeInterval"/> steps of the inputs, from the first, or none (inputs alone).
     /// </summary>
     public void Load(IReadOnlyList<VehicleInputs> inputs, IReadOnlyList<VehicleKeyframe> states)
     {
         ArgumentNullException.ThrowIfNull(inputs);
         ArgumentNullException.ThrowIfNull(states);
         var expected = (inputs.Count + KeyframeInterval - 1) / KeyframeInterval;
-        if (states.Count != expected)
+        if (states.Count != expected && states.Count != 0)
             throw new ArgumentException($"A recording of {inputs.Count} steps has {expected} keyframes, not {states.Count}.", nameof(states));
         Mode = RecorderMode.Idle;
         frames.Clear();
@@ -77,19 +77,19 @@ public sealed class VehicleRecorder
     /// One physics step of <paramref name="body"/>'s car: records <paramref name="live"/> (and, on a keyframe
     /// step, the car's state) while recording, and answers the inputs the car should use: the recorded ones while
     /// replaying, having put the car back in its recorded state on a keyframe step (the replay stops after its
-    /// last step), else <paramref name="live"/>.
+    /// last step), else <paramref name="live"/>. Without a body only the inputs are recorded and replayed.
     /// </summary>
-    public VehicleInputs Step(VehicleInputs live, Rigidbody body, Gearbox gearbox)
+    public VehicleInputs Step(VehicleInputs live, Rigidbody? body = null, Gearbox? gearbox = null)
     {
         switch (Mode)
         {
             case RecorderMode.Recording:
-                if (frames.Count % KeyframeInterval == 0)
+                if (body is not null && gearbox is not null && frames.Count % KeyframeInterval == 0)
                     keyframes.Add(new VehicleKeyframe(body.Transform.Position, body.Transform.Rotation, body.Velocity, body.AngularVelocity, gearbox.CurrentGear, gearbox.Direction));
                 frames.Add(live);
                 return live;
             case RecorderMode.Replaying:
-                if (replayPosition % KeyframeInterval == 0 && replayPosition / KeyframeInterval < keyframes.Count)
+                if (body is not null && gearbox is not null && replayPosition % KeyframeInterval == 0 && replayPosition / KeyframeInterval < keyframes.Count)
                     Restore(keyframes[replayPosition / KeyframeInterval], body, gearbox);
                 var recorded = frames[replayPosition++];
                 if (replayPosition >= frames.Count)

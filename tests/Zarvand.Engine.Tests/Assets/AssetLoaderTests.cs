@@ -38,6 +38,31 @@ public class AssetLoaderTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task ContentWorkRunsOutsideEverySceneOnAWorkerOrAtOnce(bool workers)
+    {
+        using var game = new TestGame();
+        game.Engine.Assets.LoadOnWorkerThreads = workers;
+        GameObject? made = null;
+        var thread = 0;
+
+        var work = game.Engine.Assets.Run(() =>
+        {
+            made = new GameObject("Template");
+            thread = Environment.CurrentManagedThreadId;
+        });
+        if (!workers)
+            Assert.True(work.IsCompleted);
+        await work.WaitAsync(TimeSpan.FromSeconds(10));
+        game.RunFrames(1);
+
+        Assert.Null(made!.Scene);
+        Assert.Null(GameObject.Find("Template"));
+        Assert.Equal(workers, thread != Environment.CurrentManagedThreadId);
+    }
+
+    [Theory]
     [InlineData("cars/99")]
     [InlineData("")]
     public void UnknownAddressFailsTheHandleCleanly(string address)

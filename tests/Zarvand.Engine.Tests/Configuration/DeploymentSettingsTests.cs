@@ -99,6 +99,60 @@ public sealed class DeploymentSettingsTests : IDisposable
         Assert.True(log.Contains("Unknown setting 'nope' in command line", LogLevel.Warning));
     }
 
+    // What stands where settings.json should be; none may hang, fill memory or stop the game.
+    [Theory]
+    [InlineData("fifo", "not a regular file (it is a FIFO)")]
+    [InlineData("link to /dev/zero", "not a regular file (it is a device)")]
+    [InlineData("folder", "not a regular file (it is a folder)")]
+    [InlineData("huge file", "larger than 256 KB")]
+    public void ASettingsFileThatIsNotASmallRegularFileIsRefusedWithAReason(string kind, string reason)
+    {
+        switch (kind)
+        {
+            case "fifo":
+                Assert.Equal(0, Run("mkfifo", SettingsPath));
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+                break;
+            case "folder":
+                Directory.CreateDirectory(SettingsPath);
+                break;
+            default:
+                File.WriteAllText(SettingsPath, "{ \"version\": \"" + new string('9', 300_000) + "\" }");
+                break;
+        }
+        using var log = new CapturedLog();
+
+        var settings = DeploymentSettings.Load(keys, SettingsPath, Variables(), null);
+
+        Assert.Equal(DeploymentSettings.Defaults(keys).Values, settings.Values);
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(SettingsPath, error.Message, StringComparison.Ordinal);
+        Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+    }
+
+    // 50 MB of settings once made a log ten times that size: every problem is one short line.
+    [Fact]
+    public void ProblemsAreLoggedOnceEachWithOnlyTheStartOfWhatTheyName()
+    {
+        var json = new System.Text.StringBuilder("{");
+        for (var i = 0; i < 2000; i++)
+            json.Append(System.Globalization.CultureInfo.InvariantCulture, $"\"unknown{i}\": \"x\", \"feedUrl\": \"/{new string('p', 50)}\", \"version\": {i},");
+        json.Append("\"" + new string('k', 5000) + "\": \"y\" }");
+        File.WriteAllText(SettingsPath, json.ToString());
+        var overrides = new Dictionary<string, string> { ["feedUrl"] = "javascript:" + new string('a', 100_000) };
+        using var log = new CapturedLog();
+
+        var settings = DeploymentSettings.Load(keys, SettingsPath, Variables(), overrides);
+
+        Assert.Equal(DeploymentSettings.Defaults(keys).Values, settings.Values);
+        Assert.Equal(4, log.Lines.Count);
+        Assert.All(log.Lines, l => Assert.InRange(l.Message.Length, 1, 1000));
+        Assert.Contains("and 1996 more", log.Lines.Single(l => l.Message.StartsWith("Unknown settings", StringComparison.Ordinal)).Message, StringComparison.Ordinal);
+        Assert.Contains("(and 1995 more)", log.Lines.Single(l => l.Message.Contains("must be a text", StringComparison.Ordinal)).Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AMissingSettingsFileIsNoErrorAndEveryKeyReadsItsDefault()
     {
@@ -122,6 +176,13 @@ public sealed class DeploymentSettingsTests : IDisposable
         var environment = Variables(("ZARVAND_CONFIG_DIR", configDir), ("XDG_CONFIG_HOME", xdgConfigHome), ("HOME", "/home/p"));
 
         Assert.Equal(expected, DeploymentSettings.DefaultFilePath(environment));
+    }
+
+    private static int Run(string program, params string[] args)
+    {
+        using var process = System.Diagnostics.Process.Start(program, args);
+        process.WaitForExit();
+        return process.ExitCode;
     }
 
     private static Func<string, string?> Variables(params (string Name, string? Value)[] variables) =>

@@ -18,7 +18,7 @@ public class QualitySettingsTests
 
     [Theory]
     [InlineData(0, ShadowQuality.All, false)]
-    [InlineData(1, ShadowQuality.All, false)]
+    [InlineData(1, ShadowQuality.All, true)]
     [InlineData(2, ShadowQuality.All, true)]
     [InlineData(2, ShadowQuality.Disable, false)]
     public void SunShadowsNeedTheSwitchAndALevelWithAShadowDistance(int level, ShadowQuality shadows, bool active)
@@ -32,16 +32,56 @@ public class QualitySettingsTests
     }
 
     [Fact]
-    public void HigherLevelsDrawMore()
+    public void HigherLevelsDrawMoreAndTheLowOneNoAntiAliasing()
     {
         var levels = new QualitySettings().Levels;
 
+        Assert.Equal(0, levels[0].AntiAliasing);
         for (var i = 1; i < levels.Count; i++)
         {
             Assert.True(levels[i].AntiAliasing >= levels[i - 1].AntiAliasing);
             Assert.True(levels[i].PixelLightCount >= levels[i - 1].PixelLightCount);
+            Assert.True(levels[i].ShadowFilter >= levels[i - 1].ShadowFilter);
         }
         Assert.True(levels[^1].ShadowMapSize > 0);
+    }
+
+    [Theory]
+    [InlineData(true, 0, ShadowQuality.Disable, QualitySettings.SoftwareRenderScale)]
+    [InlineData(false, 2, ShadowQuality.All, 1f)]
+    public void UntilSetTheyFollowTheRendererTheWindowReports(bool software, int level, ShadowQuality shadows, float scale)
+    {
+        var quality = new QualitySettings();
+
+        quality.ChooseDefaults(software);
+
+        Assert.Equal((level, shadows, scale), (quality.Level, quality.Shadows, quality.RenderScale));
+    }
+
+    [Fact]
+    public void WhatWasSetBeforeTheWindowOpenedIsKept()
+    {
+        var quality = new QualitySettings();
+        quality.SetQualityLevel(1);
+        quality.Shadows = ShadowQuality.All;
+        quality.RenderScale = 0.8f;
+
+        quality.ChooseDefaults(softwareRenderer: true);
+
+        Assert.Equal((1, ShadowQuality.All, 0.8f), (quality.Level, quality.Shadows, quality.RenderScale));
+    }
+
+    [Theory]
+    [InlineData(0.1f, QualitySettings.MinRenderScale)]
+    [InlineData(0.6f, 0.6f)]
+    [InlineData(3f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void TheRenderScaleStaysBetweenAQuarterAndTheWholeWindow(float asked, float kept)
+    {
+        var quality = new QualitySettings { RenderScale = asked };
+
+        Assert.Equal(kept, quality.RenderScale);
     }
 
     [Theory]

@@ -62,6 +62,26 @@ public class SceneLightsTests
     }
 
     [Fact]
+    public void ASurfaceIsLitOnlyByTheLightsThatReachItNearestTheCameraFirst()
+    {
+        using var game = new TestGame();
+        for (var i = 0; i < 6; i++)
+            Lamp(game, LightType.Point, new Vector3(0, 0, -5 - i * 2), range: 3f);
+        Lamp(game, LightType.Point, new Vector3(40, 0, -7), range: 3f);
+        var lights = Gather(game);
+        var car = new Bounds(new Vector3(0, 0, -8), new Vector3(1, 1, 2));
+
+        var all = lights.Select(car, 8);
+        var two = lights.Select(car, 2);
+
+        Assert.Equal(7, lights.Count);
+        Assert.All(Bits(all), i => Assert.True(MathF.Abs(lights.Lights[i].Position.X) < 1f));
+        Assert.Equal(4, Bits(all).Count);
+        Assert.Equal(Bits(all).Take(2), Bits(two));
+        Assert.Equal(0UL, lights.Select(new Bounds(new Vector3(0, 50, 0), Vector3.One), 8));
+    }
+
+    [Fact]
     public void AProjectorShinesItsMaterialColourTimesIntensityAndNothingAtZero()
     {
         using var game = new TestGame();
@@ -80,6 +100,8 @@ public class SceneLightsTests
         Assert.Equal(0, Gather(game).Count);
     }
 
+    private static List<int> Bits(ulong set) => [.. Enumerable.Range(0, 64).Where(i => (set & (1UL << i)) != 0)];
+
     private static SceneLights Gather(TestGame game, int max = SceneLights.MaxLights)
     {
         var lights = new SceneLights();
@@ -87,12 +109,12 @@ public class SceneLightsTests
         return lights;
     }
 
-    private static Light Lamp(TestGame game, LightType type, Vector3 at, float intensity = 1f)
+    private static Light Lamp(TestGame game, LightType type, Vector3 at, float intensity = 1f, float range = 1f)
     {
         var light = game.Create<Light>();
         light.Type = type;
         light.Intensity = intensity;
-        light.Range = 1f;
+        light.Range = range;
         light.Transform.Position = at;
         return light;
     }

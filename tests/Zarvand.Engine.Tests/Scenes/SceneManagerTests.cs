@@ -96,6 +96,35 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void AWindowReadiesASceneForTheGpuBeforeItIsActivated()
+    {
+        using var game = new TestGame();
+        game.Scenes.Register("Big", BuildInSteps, expectedSteps: 4);
+        var readied = new List<string>();
+        IEnumerable Ready(Scene scene)
+        {
+            // The whole scene is there when readying starts.
+            readied.Add(string.Join(",", scene.RootObjects.Select(o => o.Name)));
+            for (var i = 0; i < 3; i++)
+                yield return null;
+            readied.Add("done");
+        }
+        game.Engine.Renderables.Preparer = Ready;
+
+        var op = game.Scenes.LoadSceneAsync("Big")!;
+        op.AllowSceneActivation = false;
+        game.RunUntil(() => op.Progress >= 0.9f, 60, "the built scene");
+
+        Assert.Equal(["Piece0,Piece1,Piece2,Piece3", "done"], readied);
+        op.AllowSceneActivation = true;
+        game.RunFrames(1);
+        Assert.True(op.IsDone);
+
+        game.LoadScene("Big");
+        Assert.Equal(4, readied.Count);
+    }
+
+    [Fact]
     public void ObjectsOfAHeldSceneDoNotWakeUntilActivation()
     {
         using var game = new TestGame();

@@ -23,6 +23,9 @@ public sealed class KeyValueStoreRecoveryTests : IDisposable
     [InlineData("our ids without our table")]
     [InlineData("newer schema version")]
     [InlineData("damaged pages")]
+    [InlineData("empty file")]
+    [InlineData("NULL key")]
+    [InlineData("number key")]
     public void AnUnreadableFileIsMovedAsideAndAFreshProfileStarts(string kind)
     {
         WriteUnreadableProfile(kind);
@@ -73,21 +76,6 @@ public sealed class KeyValueStoreRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyFileBecomesAProfileWithoutBeingMoved()
-    {
-        File.WriteAllBytes(ProfilePath, []);
-        using var log = new CapturedLog();
-
-        using (var store = KeyValueStore.Open(ProfilePath, new FixedClock(openedAt)))
-            store.SetString("s", "v");
-
-        using var reopened = KeyValueStore.Open(ProfilePath);
-        Assert.Equal("v", reopened.GetString("s"));
-        Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
-        Assert.False(log.Contains(ProfilePath, LogLevel.Error));
-    }
-
-    [Fact]
     public void AFolderThatCannotBeCreatedLeavesAStoreThatWorksInMemory()
     {
         var blocker = folder.File("not-a-folder");
@@ -126,6 +114,18 @@ public sealed class KeyValueStoreRecoveryTests : IDisposable
                 using (var store = KeyValueStore.Open(ProfilePath))
                     store.SetInt("coins", 1);
                 Sql("PRAGMA user_version = 99;");
+                break;
+            case "empty file":
+                File.WriteAllBytes(ProfilePath, []);
+                break;
+            case "NULL key":
+            case "number key":
+                // Our ids over a table that a hand edit made without the key's constraints.
+                Sql($"""
+                    PRAGMA application_id = 1515345486; PRAGMA user_version = 1;
+                    CREATE TABLE entries (key, kind, value);
+                    INSERT INTO entries VALUES ('coins', 1, 5), ({(kind == "NULL key" ? "NULL" : "42")}, 3, 'x');
+                    """);
                 break;
             case "damaged pages":
                 using (var store = KeyValueStore.Open(ProfilePath))

@@ -5,6 +5,8 @@ namespace Zarvand.Engine.Tests.Storage;
 
 public sealed class KeyValueStoreTests : IDisposable
 {
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
     private readonly TempFolder folder = new();
 
     private string ProfilePath => folder.File("profile.db");
@@ -209,6 +211,7 @@ public sealed class KeyValueStoreTests : IDisposable
         using var store = KeyValueStore.Open(ProfilePath);
         store.SetInt("kept", 1);
         store.Save();
+        Assert.True(store.WaitUntilSaved(Patience));
 
         store.SetInt("new", 2);
         store.DeleteKey("kept");
@@ -221,6 +224,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
         Assert.True(store.Save());
         Assert.False(store.HasPendingChanges);
+        Assert.True(store.WaitUntilSaved(Patience));
         using (var onDisk = KeyValueStore.Open(ProfilePath))
         {
             Assert.False(onDisk.HasKey("kept"));
@@ -278,6 +282,7 @@ public sealed class KeyValueStoreTests : IDisposable
             store.Tick(seconds);
 
         Assert.Equal(!saved, store.HasPendingChanges);
+        Assert.True(store.WaitUntilSaved(Patience));
         using var onDisk = KeyValueStore.Open(ProfilePath);
         Assert.Equal(saved, onDisk.HasKey("coins"));
     }
@@ -292,9 +297,11 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("second", 2);
         store.Tick(20);
 
+        Assert.True(store.WaitUntilSaved(Patience));
         using (var onDisk = KeyValueStore.Open(ProfilePath))
             Assert.False(onDisk.HasKey("second"));
         store.Tick(10);
+        Assert.True(store.WaitUntilSaved(Patience));
         using (var onDisk = KeyValueStore.Open(ProfilePath))
             Assert.True(onDisk.HasKey("second"));
     }

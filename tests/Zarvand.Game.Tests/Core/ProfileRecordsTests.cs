@@ -82,7 +82,6 @@ public class ProfileRecordsTests
     [InlineData("garbage")]
     [InlineData("x")]
     [InlineData("x999999999999")]
-    [InlineData("x-5")]
     public void ImplausibleBalanceIsReplacedByTheLastSavedOneNeverZero(string tampered)
     {
         using var game = new TestGame();

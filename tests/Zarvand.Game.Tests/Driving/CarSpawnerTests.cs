@@ -17,6 +17,7 @@ public sealed class CarSpawnerTests
     {
         using var game = new TestGame(0.01);
         DriveTestCar.RegisterDefault(game.Engine);
+        OwnedCars.Store(game.Store, [true, false, false, false, false, false, false, true]);
         SelectedCarStorage.Store(game.Store, 7);
         var spawner = game.Create<CarSpawner>();
 

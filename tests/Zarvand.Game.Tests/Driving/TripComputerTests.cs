@@ -13,12 +13,15 @@ namespace Zarvand.Game.Tests.Driving;
 public sealed class TripComputerTests
 {
     [Theory]
-    [InlineData(true, 1500f, 1.5f)]
-    [InlineData(false, 1500f, 0f)]
-    public void OdometerCountsOnlyWhatIsDrivenWithTheEngineOn(bool engineOn, float metres, float addedKm)
+    [InlineData(true, 1500f, 1.5f, 10f)]
+    [InlineData(false, 1500f, 0f, 10f)]
+    // A hand-edited odometer starts again from 0 and counts from there.
+    [InlineData(true, 1500f, 1.5f, float.NaN)]
+    [InlineData(true, 1500f, 1.5f, -5000f)]
+    public void OdometerCountsOnlyWhatIsDrivenWithTheEngineOn(bool engineOn, float metres, float addedKm, float stored)
     {
         using var game = new TestGame();
-        game.Store.SetFloat("Odometer_3", 10f);
+        game.Store.SetFloat("Odometer_3", stored);
         var (car, display) = Car(game, carIndex: 3);
         if (engineOn)
             car.StartEngine(crank: false);
@@ -38,8 +41,9 @@ public sealed class TripComputerTests
             game.Advance(1.0);
         }
 
-        Assert.Equal(10f + addedKm, game.Store.GetFloat("Odometer_3", 10f), 3);
-        Assert.Equal(10f + addedKm, display.totalKilometers, 3);
+        var start = float.IsFinite(stored) && stored >= 0f ? stored : 0f;
+        Assert.Equal(start + addedKm, game.Store.GetFloat("Odometer_3", 10f), 3);
+        Assert.Equal(start + addedKm, display.totalKilometers, 3);
     }
 
     [Fact]

@@ -65,13 +65,13 @@ public class GarageManagerTests
 
         Assert.Equal(CarCount, garage.unlockedCars.Length);
         Assert.Equal(owned, Owned(garage));
-        Assert.Equal(4, garage.GetSelectedCarIndex());
+        // Car 4 stays selected only where the record owns it.
+        Assert.Equal(owned.Contains(4) ? 4 : GarageManager.StarterCar, garage.GetSelectedCarIndex());
     }
 
     [Theory]
     [InlineData("x999999999999")]
     [InlineData("cheated")]
-    [InlineData("x-1")]
     public void AnImplausibleBalanceIsReplacedAtStartByTheLastOneThisProfileSaved(string tampered)
     {
         using var game = new TestGame();

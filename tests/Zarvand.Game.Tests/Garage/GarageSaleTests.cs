@@ -47,6 +47,46 @@ public class GarageSaleTests
         Assert.Equal(offer + fee, garage.CalculateSellPrice(Sold, includeFee: false));
     }
 
+    // A hand-edited odometer: below zero it once paid far above the list price, NaN or -∞ made the car unsellable.
+    [Theory]
+    [InlineData(-50_000f, 66500, "0 Km", true)]
+    [InlineData(-1f, 66500, "0 Km", true)]
+    [InlineData(float.NaN, 66500, "0 Km", true)]
+    [InlineData(float.NegativeInfinity, 66500, "0 Km", true)]
+    [InlineData(float.PositiveInfinity, 66500, "0 Km", true)]
+    [InlineData(float.MaxValue, 33250, null, false)]
+    [InlineData(1e30f, 33250, null, false)]
+    public void ATamperedOdometerReadsAsNoMileageOrTheMostAndTheCarStillSells(float kilometres, int offer, string? shown, bool logged)
+    {
+        using var game = new TestGame();
+        game.Store.SetFloat(PerCarKey.Odometer(Sold), kilometres);
+        var garage = Started(game, balance: 100, owned: "0.5", selected: Sold);
+        garage.prices[Sold] = 100000;
+
+        Assert.Equal(offer, garage.CalculateSellPrice(Sold, includeFee: true));
+        if (shown is not null)
+            Assert.Equal(shown, garage.GetFormattedMileage(Sold));
+        Price(game, garage);
+        garage.ConfirmSellCar();
+
+        Assert.Equal(100 + offer, garage.coin);
+        Assert.False(garage.unlockedCars[Sold]);
+        Assert.Equal(logged ? 1 : 0, game.LogLines.Count(l => l.Message.Contains("which is no mileage", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheOfferNeverExceedsTheListPriceWhateverTheSaleShares()
+    {
+        using var game = new TestGame();
+        var garage = Started(game);
+        garage.prices[Sold] = 100000;
+        garage.sellPercentage = 3f;
+        garage.maxMileageDeduction = -2f;
+
+        Assert.Equal(100000, garage.CalculateSellPrice(Sold, includeFee: false));
+        Assert.Equal(100000, garage.CalculateSellPrice(Sold, includeFee: true));
+    }
+
     [Theory]
     [InlineData(0f, "0 Km")]
     [InlineData(999.4f, "999 Km")]
@@ -169,6 +209,9 @@ public class GarageSaleTests
         Assert.Equal(27, garage.prevCar);
         Assert.True(garage.cars[27].ActiveSelf);
         Assert.False(garage.unlockedCars[Sold]);
+        // The sold car is not left selected: the starter is, behind the browser.
+        Assert.Equal(GarageManager.StarterCar, garage.GetSelectedCarIndex());
+        Assert.Equal(GarageManager.StarterCar, SelectedCarStorage.Load(game.Store));
         Assert.Equal("0.10.27", game.Store.GetString(OwnedCars.Key));
         Assert.Equal(GarageTexts.Owned, garage.priceText!.Value);
         Assert.Equal(GarageTexts.SelectVehicleLabel, garage.selectCarText!.Value);

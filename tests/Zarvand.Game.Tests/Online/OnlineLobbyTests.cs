@@ -50,6 +50,32 @@ public sealed class OnlineLobbyTests
         Assert.Equal("سارا", OnlineRig.Client(game).NickName);
     }
 
+    // Typed in the lobby or tampered with in the profile, a nickname reaches other players only as a clean name.
+    [Theory]
+    [InlineData(null, "\u202EShahin\u0007 ", "^Shahin$")]
+    [InlineData(null, " \u200C\u200B ", @"^Player \d{1,3}$")]
+    [InlineData("\u2067سارا\u2069", null, "^سارا$")]
+    [InlineData("\u202E", null, @"^Player \d{1,3}$")]
+    [InlineData("a name far longer than any the garage takes", null, @"^Player \d{1,3}$")]
+    public void TheNicknameKeepsToThePlayerNamesRule(string? stored, string? typed, string sent)
+    {
+        using var rig = new OnlineRig();
+        var game = rig.NewGame();
+        if (stored is not null)
+            game.Store.SetString(NameManager.NameKey, stored);
+        game.LoadScene(SceneNames.OnlineLobby);
+        rig.Step();
+        var manager = OnlineRig.Manager(game);
+        if (typed is not null)
+            manager.nickPanel!.Text = typed;
+        else
+            Assert.Matches(sent, manager.nickPanel!.Text);
+
+        manager.Connect();
+
+        Assert.Matches(sent, OnlineRig.Client(game).NickName);
+    }
+
     [Fact]
     public void ConnectingInTheLobbyOnlyHidesTheNickPanel()
     {

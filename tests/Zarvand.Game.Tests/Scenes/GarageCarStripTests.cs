@@ -20,7 +20,7 @@ public sealed class GarageCarStripTests : IDisposable
 
     public GarageCarStripTests()
     {
-        garage = GarageFixture.Started(game, selected: 2);
+        garage = GarageFixture.Started(game, owned: "0.2.10.27", selected: 2);
         var panel = UiFactory.Panel(UiFactory.Canvas("Browser").RectTransform, "Browser panel");
         panel.Place(Anchor.Bottom, new Vector2(0f, -20f), new Vector2(1200f, 150f));
         strip = GarageCarStrip.Build(panel, garage);

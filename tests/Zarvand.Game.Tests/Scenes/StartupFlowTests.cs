@@ -14,7 +14,12 @@ public sealed class StartupFlowTests : IDisposable
 {
     private readonly TestGame game = new();
 
-    public StartupFlowTests() => GameScenes.RegisterAll(game.Engine);
+    public StartupFlowTests()
+    {
+        // The loading screen's frames, not the workers' wall time, decide when the garage is ready.
+        game.Engine.Assets.LoadOnWorkerThreads = false;
+        GameScenes.RegisterAll(game.Engine);
+    }
 
     public void Dispose() => game.Dispose();
 

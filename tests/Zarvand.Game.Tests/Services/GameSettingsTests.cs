@@ -21,7 +21,7 @@ public sealed class GameSettingsTests : IDisposable
               "realtimeAppId": "rt, rt-2", "chatAppId": "chat", "voiceAppId": "voice",
               "newsUrl": "https://news.example.org/feed", "likesUrl": "https://news.example.org/save.php",
               "updateConfigUrl": "https://cdn.example.org/UpdateConfig.json",
-              "supportMail": "help@example.org", "storePageUrl": "market://details?id=org.example",
+              "supportMail": "help@example.org", "storePageUrl": "https://store.example/details?id=org.example",
               "packageId": "org.example", "instagramUrl": "https://instagram.example/z",
               "telegramUrl": "https://t.example/z", "websiteUrl": "https://example.org/",
               "giftCodesUrl": "https://cdn.example.org/GiftCodes.json", "adNetworkUrl": "https://ads.example.org",
@@ -39,7 +39,7 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal("https://news.example.org/save.php", s.LikesUrl.ToString());
         Assert.Equal("https://cdn.example.org/UpdateConfig.json", s.UpdateConfigUrl.ToString());
         Assert.Equal(("help@example.org", "org.example"), (s.SupportMail, s.PackageId));
-        Assert.Equal("market://details?id=org.example", s.StorePageUrl);
+        Assert.Equal("https://store.example/details?id=org.example", s.StorePageUrl);
         Assert.Equal("https://instagram.example/z", s.InstagramUrl);
         Assert.Equal("https://t.example/z", s.TelegramUrl);
         Assert.Equal("https://example.org/", s.WebsiteUrl);
@@ -73,11 +73,11 @@ public sealed class GameSettingsTests : IDisposable
     [Theory]
     [InlineData("""{ "newsUrl": "/srv/news" }""", "not an http or https address")]
     [InlineData("""{ "likesUrl": "ftp://example.org/save.php" }""", "not an http or https address")]
-    [InlineData("""{ "telegramUrl": "/home/p/link" }""", "not an absolute link")]
+    [InlineData("""{ "telegramUrl": "/home/p/link" }""", "not a link that opens")]
     [InlineData("""{ "roomServers": "eu" }""", "not name=host:port")]
     [InlineData("""{ "roomServers": "eu=host:99999" }""", "port from 1 to 65535")]
     [InlineData("""{ "roomServers": "eu=10.0.0.2:5055,eu=10.0.0.3:5055" }""", "region 'eu' is listed twice")]
-    [InlineData("""{ "supportMail": "nobody" }""", "not a mail address")]
+    [InlineData("""{ "supportMail": "nobody" }""", "not a plain mail address")]
     [InlineData("""{ "chatAppId": "" }""", "it is empty")]
     public void AValueOfTheWrongShapeIsRefusedAndTheDefaultStays(string content, string error)
     {
@@ -88,6 +88,40 @@ public sealed class GameSettingsTests : IDisposable
 
         Assert.True(log.Contains(error, LogLevel.Error), error);
         Assert.Equal(GameSettings.Defaults.Values, settings.Values);
+    }
+
+    // Each would have been taken and then refused by the opener, or have added fields to the mailto: link.
+    [Theory]
+    [InlineData("websiteUrl", "javascript:alert(1)", "the scheme 'javascript' is not opened")]
+    [InlineData("instagramUrl", "data:text/html,<script>alert(1)</script>", "the scheme 'data' is not opened")]
+    [InlineData("storePageUrl", "file:///etc/passwd", "the scheme 'file' is not opened")]
+    [InlineData("telegramUrl", "market://details?id=ir.zarvand.game", "the scheme 'market' is not opened")]
+    [InlineData("websiteUrl", "https://", "not a link that opens")]
+    [InlineData("instagramUrl", "--help", "would be read as an option")]
+    [InlineData("supportMail", "help@example.org?attach=/etc/passwd", "not a plain mail address")]
+    [InlineData("supportMail", "help@example.org&cc=all@example.org", "not a plain mail address")]
+    [InlineData("supportMail", "Help <help@example.org>", "not a plain mail address")]
+    [InlineData("supportMail", "help@example.org#x", "not a plain mail address")]
+    [InlineData("supportMail", "a b@example.org", "not a plain mail address")]
+    public void LinksThatWouldNotOpenAndMailsThatAreNotPlainKeepTheDefault(string key, string value, string reason)
+    {
+        using var log = new CapturedLog();
+
+        var settings = GameSettings.Load(null, Variables(), new Dictionary<string, string> { [key] = value });
+
+        Assert.True(log.Contains(reason, LogLevel.Error), string.Join("\n", log.Lines.Select(l => l.Message)));
+        Assert.Equal(GameSettings.Defaults.Values, settings.Values);
+    }
+
+    [Theory]
+    [InlineData("telegramUrl", "tg://resolve?domain=zarvand")]
+    [InlineData("websiteUrl", "https://zarvand.example/fa/")]
+    [InlineData("supportMail", "help.desk+game@zarvand.example")]
+    public void LinksThatOpenAndPlainMailsAreTaken(string key, string value)
+    {
+        var settings = GameSettings.Load(null, Variables(), new Dictionary<string, string> { [key] = value });
+
+        Assert.Equal(value, settings.Values[key]);
     }
 
     [Theory]

@@ -87,6 +87,45 @@ public class NameManagerTests
         Assert.Equal(gold, names.profileImage!.Color);
     }
 
+    // Typed, then stored; null where the invalid-name panel shows and nothing is stored.
+    [Theory]
+    [InlineData("Ali\u0007\u001b[2J", "Ali[2J")]
+    [InlineData("\u202Eilam\u202C", "ilam")]
+    [InlineData("\u2067سارا\u2069 \u200Fرضایی", "سارا رضایی")]
+    [InlineData("علی‌رضا", "علی‌رضا")]
+    [InlineData("\u200B\u200C\u200D\u2060\uFEFF", null)]
+    [InlineData("\u202E \u0301 \t", null)]
+    [InlineData("abcdefghijklmnopqrstuvwx", "abcdefghijklmnopqrstuvwx")]
+    // The field stops at the limit.
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "abcdefghijklmnopqrstuvwx")]
+    public void ANameLosesItsControlAndDirectionMarksAndMustShowSomethingWithinTheLimit(string typed, string? stored)
+    {
+        using var game = new TestGame();
+        var names = NewPanel(game);
+        game.RunFrames(1);
+
+        names.nameInput!.SetTextWithoutNotify(typed);
+        names.RegisterName();
+
+        Assert.Equal(stored is null, names.invalidPanel!.ActiveSelf);
+        Assert.Equal(stored, game.Store.HasKey(NameManager.NameKey) ? game.Store.GetString(NameManager.NameKey) : null);
+    }
+
+    [Fact]
+    public void TheFieldTakesNoMoreThanTheLimitAndAHugeStoredNameIsAskedForAgain()
+    {
+        using var game = new TestGame();
+        game.Store.SetString(NameManager.NameKey, new string('x', 1_000_000));
+        var names = NewPanel(game);
+
+        game.RunFrames(1);
+
+        Assert.Equal(NameManager.MaxNameLength, names.nameInput!.CharacterLimit);
+        Assert.True(names.namePanel!.ActiveSelf);
+        Assert.Null(NameManager.Clean(new string('x', NameManager.MaxNameLength + 1)));
+        Assert.True(game.Logged("not a name", Zarvand.Engine.Diagnostics.LogLevel.Warning));
+    }
+
     [Fact]
     public void WithoutANameThePanelOpens()
     {

@@ -15,6 +15,7 @@ public sealed class SpawnedCarTuningTests
         using var game = new TestGame(0.01);
         game.Engine.Assets.LoadOnWorkerThreads = false;
         CarAssets.Register(game.Engine);
+        game.Store.SetString(OwnedCars.Key, "0.4");
         SelectedCarStorage.Store(game.Store, 4);
         TuningSaveSystem.SaveInstalled("4", ["pistons_race", "brake_pads_carbon"]);
         TuningSaveSystem.SaveOctane("4", "octane_98", 5f);

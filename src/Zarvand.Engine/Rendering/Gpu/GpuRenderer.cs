@@ -5,8 +5,9 @@ namespace Zarvand.Engine.Rendering.Gpu;
 
 /// <summary>
 /// Which OpenGL renderer draws the window, read once it is open. A software rasteriser (Mesa's llvmpipe
-/// under Xvfb, a machine without a GPU driver) cannot afford anisotropic filtering: at the road's grazing
-/// angle to the horizon it takes over a second a frame, so the renderer leaves it off there.
+/// under Xvfb, a machine without a GPU driver) pays for every pixel on the CPU: the quality settings start
+/// lower there, and the renderer leaves anisotropic filtering off (at the road's grazing angle to the horizon
+/// it takes over a second a frame) and draws without multisampling (llvmpipe loses parts of the picture).
 /// </summary>
 internal static unsafe class GpuRenderer
 {
@@ -25,7 +26,7 @@ internal static unsafe class GpuRenderer
         Name = Query();
         IsSoftware = IsSoftwareName(Name);
         if (Name.Length > 0)
-            Log.Info(IsSoftware ? $"OpenGL renderer: {Name} (software: anisotropic filtering stays off)." : $"OpenGL renderer: {Name}.");
+            Log.Info(IsSoftware ? $"OpenGL renderer: {Name} (software: no anisotropic filtering or multisampling)." : $"OpenGL renderer: {Name}.");
     }
 
     public static bool IsSoftwareName(string name) =>
@@ -33,10 +34,8 @@ internal static unsafe class GpuRenderer
 
     private static string Query()
     {
-        var library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out var handle) || !NativeLibrary.TryGetExport(handle, "glGetString", out var address))
+        var address = GlEntryPoints.Find("glGetString");
+        if (address == 0)
             return "";
         var text = ((delegate* unmanaged<uint, nint>)address)(GlRenderer);
         return text == 0 ? "" : Marshal.PtrToStringUTF8(text) ?? "";

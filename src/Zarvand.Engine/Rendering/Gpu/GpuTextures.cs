@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.Buffers;
 using Raylib_cs;
 using System.Numerics;
 using Zarvand.Engine.Diagnostics;
@@ -158,46 +158,46 @@ internal static unsafe class GpuTextures
         textsToDraw.Clear();
     }
 
+    /// <summary>Uploads a picture with the mipmaps it made when it was applied, all levels at once, replacing any older copy.</summary>
     private static void Upload(Texture2D picture, Entry entry)
     {
-        var handle = GCHandle.Alloc(picture.Pixels, GCHandleType.Pinned);
+        if (entry.Texture.Id != 0)
+            Rlgl.UnloadTexture(entry.Texture.Id);
+        var levels = picture.Smooth ? picture.Mipmaps : [];
+        var total = picture.Pixels.Length;
+        foreach (var level in levels)
+            total += level.Length;
+        var data = ArrayPool<uint>.Shared.Rent(total);
         try
         {
-            var data = (void*)handle.AddrOfPinnedObject();
-            if (entry.Texture.Id == 0)
+            picture.Pixels.CopyTo(data, 0);
+            var offset = picture.Pixels.Length;
+            foreach (var level in levels)
+            {
+                level.CopyTo(data, offset);
+                offset += level.Length;
+            }
+            fixed (uint* p = data)
             {
                 var image = new Image
                 {
-                    Data = data,
+                    Data = p,
                     Width = picture.Width,
                     Height = picture.Height,
-                    Mipmaps = 1,
+                    Mipmaps = levels.Count + 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 entry.Texture = Raylib.LoadTextureFromImage(image);
             }
-            else
-            {
-                Raylib.UpdateTexture(entry.Texture, data);
-            }
         }
         finally
         {
-            handle.Free();
+            ArrayPool<uint>.Shared.Return(data);
         }
         var texture = entry.Texture;
         Raylib.SetTextureWrap(texture, picture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        Raylib.SetTextureFilter(texture, picture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         entry.Repeat = picture.Repeat;
-        if (picture.Smooth)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(texture, TextureFilter.Point);
-        }
-        entry.Texture = texture;
         entry.Version = picture.Version;
         entry.Anisotropy = 1;
         if (picture.Smooth)
@@ -230,7 +230,7 @@ internal static unsafe class GpuTextures
             for (var f = 0; f < 6; f++)
             {
                 if (l > 0)
-                    faceLevel[f] = Halve(faceLevel[f], s * 2);
+                    faceLevel[f] = Texture2D.Halve(faceLevel[f], s * 2, s * 2, s, s);
                 faceLevel[f].CopyTo(data, offset);
                 offset += s * s;
             }
@@ -252,33 +252,6 @@ internal static unsafe class GpuTextures
             Mipmaps = levels,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-    }
-
-    /// <summary>Averages each 2×2 block of a square RGBA picture.</summary>
-    private static uint[] Halve(uint[] pixels, int size)
-    {
-        var half = Math.Max(1, size / 2);
-        var result = new uint[half * half];
-        for (var y = 0; y < half; y++)
-        {
-            for (var x = 0; x < half; x++)
-            {
-                uint r = 0, g = 0, b = 0, a = 0;
-                for (var dy = 0; dy < 2; dy++)
-                {
-                    for (var dx = 0; dx < 2; dx++)
-                    {
-                        var p = pixels[Math.Min(size - 1, y * 2 + dy) * size + Math.Min(size - 1, x * 2 + dx)];
-                        r += p & 0xFF;
-                        g += (p >> 8) & 0xFF;
-                        b += (p >> 16) & 0xFF;
-                        a += p >> 24;
-                    }
-                }
-                result[y * half + x] = (r / 4) | (g / 4) << 8 | (b / 4) << 16 | (a / 4) << 24;
-            }
-        }
-        return result;
     }
 
     private static Raylib_cs.Texture2D LoadClear()

@@ -6,7 +6,8 @@ namespace Zarvand.Engine.Rendering.Gpu;
 
 /// <summary>
 /// One compiled GLSL program with the uniform locations the renderer sets (−1 where the program has none)
-/// and a raylib material that carries its textures into <c>DrawMesh</c>.
+/// and a raylib material that carries its textures into <c>DrawMesh</c>. Its sources are compiled with the given
+/// preprocessor lines; an instanced program takes its model matrices as a vertex attribute.
 /// </summary>
 internal sealed unsafe class ShaderProgram : IDisposable
 {
@@ -18,13 +19,17 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     private const int MaterialMapCount = 12;
 
-    public ShaderProgram(string name, string vertex, string fragment)
+    public ShaderProgram(string name, string vertex, string fragment, string defines = "", bool instanced = false)
     {
         Name = name;
-        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        Instanced = instanced;
+        Shader = Raylib.LoadShaderFromMemory(WithDefines(vertex, defines), WithDefines(fragment, defines));
         Valid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
         if (!Valid)
-            Log.Error($"The shader program '{name}' did not compile; its surfaces are drawn with raylib's default shader.");
+            Log.Error($"The shader program '{name}' ({defines.Replace('\n', ' ').Trim()}) did not compile; its surfaces are drawn with raylib's default shader.");
+        // raylib's instanced draw feeds the model matrices to the attribute at the model matrix's location.
+        if (instanced && Valid)
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
 
         ViewPos = Loc("viewPos");
         FogColor = Loc("fogColor");
@@ -37,14 +42,12 @@ internal sealed unsafe class ShaderProgram : IDisposable
         LightDirection = Loc("lightDirection");
         LightColor = Loc("lightColor");
         LightViewProj = Loc("lightViewProj");
-        ShadowStrength = Loc("shadowStrength");
         ShadowTexel = Loc("shadowTexel");
         ShadowDistance = Loc("shadowDistance");
         Color = Loc("color");
         MainTexST = Loc("mainTexST");
         DiffuseColor = Loc("diffuseColor");
         DiffuseMapST = Loc("diffuseMapST");
-        HasDiffuseMap = Loc("hasDiffuseMap");
         ReflectionColor = Loc("reflectionColor");
         ReflectionStrength = Loc("reflectionStrength");
         ReflectionLod = Loc("reflectionLod");
@@ -66,6 +69,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         SunDiscColor = Loc("sunDiscColor");
         SunSize = Loc("sunSize");
         Exposure = Loc("exposure");
+        SourceSize = Loc("sourceSize");
 
         // Every sampler gets its own unit once: Mesa refuses to draw when a 2D and a cube sampler share one.
         BindSampler("texture0", MainTexUnit);
@@ -90,13 +94,16 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public bool Valid { get; }
 
+    public bool Instanced { get; }
+
     /// <summary>The render pass whose per-view uniforms this program holds.</summary>
     public int Pass { get; set; } = -1;
 
     /// <summary>The material whose values the program holds in this pass (a material may change between passes).</summary>
     public Material? LastMaterial { get; set; }
 
-    public bool LastReceiveShadows { get; set; }
+    /// <summary>The lights whose values the program holds in this pass, as a set of indices into the pass's lights.</summary>
+    public ulong LastLights { get; set; } = ulong.MaxValue;
 
     public int ViewPos { get; }
     public int FogColor { get; }
@@ -109,14 +116,12 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public int LightDirection { get; }
     public int LightColor { get; }
     public int LightViewProj { get; }
-    public int ShadowStrength { get; }
     public int ShadowTexel { get; }
     public int ShadowDistance { get; }
     public int Color { get; }
     public int MainTexST { get; }
     public int DiffuseColor { get; }
     public int DiffuseMapST { get; }
-    public int HasDiffuseMap { get; }
     public int ReflectionColor { get; }
     public int ReflectionStrength { get; }
     public int ReflectionLod { get; }
@@ -138,6 +143,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public int SunDiscColor { get; }
     public int SunSize { get; }
     public int Exposure { get; }
+    public int SourceSize { get; }
 
     public void Set(int location, float value)
     {
@@ -195,6 +201,15 @@ internal sealed unsafe class ShaderProgram : IDisposable
     }
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    // Preprocessor lines go right after the version line, which must stay first.
+    private static string WithDefines(string source, string defines)
+    {
+        if (defines.Length == 0)
+            return source;
+        var end = source.IndexOf('\n', StringComparison.Ordinal) + 1;
+        return source[..end] + defines + source[end..];
+    }
 
     private void BindSampler(string name, int unit)
     {

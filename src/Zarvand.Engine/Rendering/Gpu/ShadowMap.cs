@@ -7,10 +7,17 @@ namespace Zarvand.Engine.Rendering.Gpu;
 /// <summary>
 /// The sun's depth picture: one depth texture drawn from an orthographic view along the sun that
 /// covers the shadow distance in front of the camera, snapped to whole texels so shadows do not
-/// shimmer as the camera moves.
+/// shimmer as the camera moves. It is read through the hardware's depth comparison, which blends
+/// the four nearest texels' answers in one lookup.
 /// </summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed unsafe class ShadowMap : IDisposable
 {
+    private const int Texture2DTarget = 0x0DE1;
+    private const int CompareMode = 0x884C;
+    private const int CompareRefToTexture = 0x884E;
+    private const int CompareFunc = 0x884D;
+    private const int LessOrEqual = 0x0203;
+
     /// <summary>Metres toward the sun beyond the covered slice where casters still count (tall buildings).</summary>
     private const float CasterMargin = 60f;
 
@@ -23,6 +30,21 @@ internal sealed class ShadowMap : IDisposable
         if (!Rlgl.FramebufferComplete(id))
             Log.Warning("The shadow map's framebuffer is incomplete; shadows may be missing.");
         Rlgl.DisableFramebuffer();
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(depth, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        var bind = (delegate* unmanaged<int, uint, void>)GlEntryPoints.Find("glBindTexture");
+        var parameter = (delegate* unmanaged<int, int, int, void>)GlEntryPoints.Find("glTexParameteri");
+        if (bind != null && parameter != null)
+        {
+            bind(Texture2DTarget, depth);
+            parameter(Texture2DTarget, CompareMode, CompareRefToTexture);
+            parameter(Texture2DTarget, CompareFunc, LessOrEqual);
+            bind(Texture2DTarget, 0);
+        }
+        else
+        {
+            Log.Warning("The depth comparison of the shadow map could not be set; shadows may be missing.");
+        }
         Target = new RenderTexture2D
         {
             Id = id,

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
@@ -8,23 +7,15 @@ using static Zarvand.Engine.Rendering.Gpu.RaylibMath;
 namespace Zarvand.Engine.Rendering.Gpu;
 
 /// <summary>
-/// Draws one engine's world in the window each frame: cube maps that were asked for, cameras with
-/// target textures, then the main camera: sun shadow map, sky, opaque meshes, the other systems' world
-/// passes, blended meshes from the back, particles. Owns the GPU copies of meshes and the programs.
+/// Draws one engine's world in the window each frame: cube maps that were asked for, cameras with target
+/// textures, then the main camera: sun shadow map, opaque meshes from the front, the sky behind them, the other
+/// systems' world passes, blended meshes from the back, particles. The main view is drawn at the render scale
+/// and with the quality level's multisampling (<see cref="ViewTarget"/>) and stretched over the window before the
+/// interface. Owns the GPU copies of meshes and the programs, and chooses the quality settings' defaults from the
+/// renderer it finds.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
-    private static readonly int mainTexId = Shader.PropertyToID("_MainTex");
-    private static readonly int colorId = Shader.PropertyToID("_Color");
-    private static readonly int diffuseMapId = Shader.PropertyToID("_DiffuseMap");
-    private static readonly int diffuseColorId = Shader.PropertyToID("_DiffuseColor");
-    private static readonly int reflectionMapId = Shader.PropertyToID("_ReflectionMap");
-    private static readonly int reflectionColorId = Shader.PropertyToID("_ReflectionColor");
-    private static readonly int reflectionStrengthId = Shader.PropertyToID("_ReflectionStrength");
-    private static readonly int glossinessId = Shader.PropertyToID("_Glossiness");
-    private static readonly int dirtId = Shader.PropertyToID("_DirtStrength");
-    private static readonly int intensityId = Shader.PropertyToID("_Intensity");
-    private static readonly int hueId = Shader.PropertyToID("_Hue");
     private static readonly int topId = Shader.PropertyToID("_TopColor");
     private static readonly int horizonId = Shader.PropertyToID("_HorizonColor");
     private static readonly int bottomId = Shader.PropertyToID("_BottomColor");
@@ -51,27 +42,28 @@ internal sealed class WorldRenderer : IDisposable
     private readonly GpuMeshes meshes = new();
     private readonly DrawList draws = new();
     private readonly DrawList casters = new();
-    private readonly SceneLights lights = new();
+    private readonly SurfaceDrawer surfaces;
+    private readonly ScenePreparer preparer;
     private readonly ParticleDrawer particles = new();
     private readonly Mesh skyBox = Primitives.Cube(new Vector3(2f));
     private readonly List<Camera> targetCameras = [];
-    private readonly Vector4[] lightPosition = new Vector4[SceneLights.MaxLights];
-    private readonly Vector4[] lightDirection = new Vector4[SceneLights.MaxLights];
-    private readonly Vector4[] lightColor = new Vector4[SceneLights.MaxLights];
     private ShadowMap? shadowMap;
-    private bool shadowsThisPass;
+    private ViewTarget? mainTarget;
     private Vector3 eye;
-    private Vector3 sunDirection;
-    private Vector3 sunColor;
     private long frame;
-    private int pass;
 
     public WorldRenderer(GameEngine engine)
     {
         this.engine = engine;
+        surfaces = new SurfaceDrawer(engine, programs, meshes);
+        preparer = new ScenePreparer(engine, surfaces, () => frame);
         engine.Renderables.HasGpu = true;
+        engine.Renderables.Preparer = preparer.Prepare;
         ShaderLibrary.Compiler = programs.Compile;
         GpuRenderer.Read();
+        engine.QualitySettings.ChooseDefaults(GpuRenderer.IsSoftware);
+        var quality = engine.QualitySettings;
+        Log.Info($"Quality: {quality.Current.Name}, 3D view at {quality.RenderScale:0.##} of the window, shadows {(quality.ShadowsActive ? "on" : "off")}.");
     }
 
     private RenderRegistry Registry => engine.Renderables;
@@ -96,7 +88,7 @@ internal sealed class WorldRenderer : IDisposable
             DrawView(c, c.Transform.Position, c.Transform.Forward, c.Transform.Up, c.FieldOfView, t.Width, t.Height, GpuTextures.TargetOf(t), main: false);
         }
         if (main is not null)
-            DrawView(main, main.Transform.Position, main.Transform.Forward, main.Transform.Up, main.FieldOfView, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), null, main: true);
+            DrawMain(main);
         meshes.EndFrame(frame);
         GpuTextures.EndFrame();
         frame++;
@@ -105,11 +97,33 @@ internal sealed class WorldRenderer : IDisposable
     public void Dispose()
     {
         engine.Renderables.HasGpu = false;
+        engine.Renderables.Preparer = null;
+        preparer.Dispose();
         ShaderLibrary.Compiler = null;
         meshes.Dispose();
         programs.Dispose();
         shadowMap?.Dispose();
+        mainTarget?.Dispose();
         GpuTextures.ReleaseAll();
+    }
+
+    /// <summary>The main camera's view: into the scaled or multisampled target when the quality asks for one, then onto the window.</summary>
+    private void DrawMain(Camera main)
+    {
+        var quality = engine.QualitySettings;
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // llvmpipe drops whole stretches of lit surfaces (those with lamps or shadows) when it draws multisampled,
+        // so a software renderer never multisamples, whatever the level.
+        var samples = GpuRenderer.IsSoftware ? 0 : quality.Current.AntiAliasing;
+        mainTarget = ViewTarget.Fit(mainTarget, width, height, quality.RenderScale, samples);
+        var t = main.Transform;
+        if (mainTarget is null)
+        {
+            DrawView(main, t.Position, t.Forward, t.Up, main.FieldOfView, width, height, null, main: true);
+            return;
+        }
+        DrawView(main, t.Position, t.Forward, t.Up, main.FieldOfView, mainTarget.Width, mainTarget.Height, mainTarget.DrawInto, main: true);
+        mainTarget.Present(programs.Upscale, programs.EdgeSmooth, width, height);
     }
 
     private void DrawView(Camera camera, Vector3 position, Vector3 forward, Vector3 up, float fieldOfView, int width, int height, RenderTexture2D? target, bool main)
@@ -118,7 +132,9 @@ internal sealed class WorldRenderer : IDisposable
             return;
         var view = Matrix4x4.CreateLookAt(position, position + forward, up);
         var projection = Camera.Perspective(fieldOfView, width / (float)height, camera.NearClip, camera.FarClip);
-        BeginPass(position, forward, up, fieldOfView, width / (float)height);
+        eye = position;
+        surfaces.BeginPass(position, frame);
+        DrawShadowMap(position, forward, up, fieldOfView, width / (float)height);
 
         if (target is { } t)
         {
@@ -130,12 +146,12 @@ internal sealed class WorldRenderer : IDisposable
             Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(camera.SkyTop), ToRaylib(camera.SkyBottom));
 
         BeginView(view, projection);
-        if (sky is not null)
-            DrawSky(sky, camera.FarClip);
-
         draws.Build(Registry, position, new Frustum(view * projection), camera.CullingMask);
         foreach (var item in draws.Opaque)
-            DrawItem(item);
+            surfaces.Draw(item, draws);
+        // Behind everything drawn so far, so only the pixels nothing covers pay for it.
+        if (sky is not null)
+            DrawSky(sky, camera.FarClip);
 
         if (main)
         {
@@ -156,14 +172,8 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var item in draws.Transparent)
         {
-            var blend = item.Material.Shader.Blend switch
-            {
-                ShaderBlend.Additive => BlendMode.Additive,
-                ShaderBlend.Premultiplied => BlendMode.AlphaPremultiply,
-                _ => BlendMode.Alpha,
-            };
-            Raylib.BeginBlendMode(blend);
-            DrawItem(item);
+            Raylib.BeginBlendMode(BlendOf(item.Material.Shader));
+            surfaces.Draw(item, draws);
         }
         Raylib.EndBlendMode();
 
@@ -173,7 +183,7 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var system in Registry.Particles.Items)
         {
             if ((camera.CullingMask & (1 << system.GameObject.Layer)) != 0)
-                particles.Draw(system, Use(programs.Particle), position, right, viewUp);
+                particles.Draw(system, surfaces.Use(programs.Particle), position, right, viewUp);
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -183,30 +193,11 @@ internal sealed class WorldRenderer : IDisposable
             Raylib.EndTextureMode();
     }
 
-    /// <summary>Takes this view's lights and, when the quality allows, draws the sun's shadow map (before any target is bound).</summary>
-    private void BeginPass(Vector3 position, Vector3 forward, Vector3 up, float fieldOfView, float aspect)
+    /// <summary>When the quality allows, draws the sun's shadow map for this view (before any target is bound).</summary>
+    private void DrawShadowMap(Vector3 position, Vector3 forward, Vector3 up, float fieldOfView, float aspect)
     {
-        pass++;
-        eye = position;
-        var settings = engine.RenderSettings;
-        if (settings.SkyReflection is null)
-            settings.Refresh();
         var quality = engine.QualitySettings;
-        lights.Gather(Registry, settings, position, quality.Current.PixelLightCount);
-        var sun = lights.Sun;
-        sunDirection = sun is null ? Vector3.Zero : Vector3.Normalize(sun.Direction);
-        sunColor = sun is null ? Vector3.Zero : SceneLights.Linear(sun.Color) * sun.Intensity;
-        var chosen = lights.Lights;
-        for (var i = 0; i < chosen.Length; i++)
-        {
-            var l = chosen[i];
-            lightPosition[i] = new Vector4(l.Position, l.Beam ? -l.Range : l.Range);
-            lightDirection[i] = new Vector4(Vector3.Normalize(l.Direction), l.CosOuter);
-            lightColor[i] = new Vector4(l.Color, l.CosInner);
-        }
-
-        shadowsThisPass = quality.ShadowsActive && sun is { CastsShadows: true } && sunColor != Vector3.Zero;
-        if (!shadowsThisPass)
+        if (!quality.ShadowsActive || surfaces.Sun is not { CastsShadows: true } || !surfaces.SunShines)
             return;
         var size = quality.Current.ShadowMapSize;
         if (shadowMap is null || shadowMap.Size != size)
@@ -214,187 +205,21 @@ internal sealed class WorldRenderer : IDisposable
             shadowMap?.Dispose();
             shadowMap = new ShadowMap(size);
         }
-        shadowMap.Fit(position, forward, up, fieldOfView, aspect, sunDirection, quality.Current.ShadowDistance);
+        shadowMap.Fit(position, forward, up, fieldOfView, aspect, surfaces.SunDirection, quality.Current.ShadowDistance);
         casters.BuildCasters(Registry, new Frustum(shadowMap.ViewProjection));
-        var depth = programs.Depth;
         Raylib.BeginTextureMode(shadowMap.Target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
         BeginView(shadowMap.View, shadowMap.Projection);
-        // Both sides, so that single-sided signs and planes shade whichever way they face the sun.
-        Rlgl.DisableBackfaceCulling();
-        foreach (var item in casters.Opaque)
-        {
-            foreach (var chunk in meshes.Get(item.Mesh, item.SubMesh, frame))
-                Raylib.DrawMesh(chunk, depth.Material, ToRaylib(item.Model));
-        }
-        Rlgl.EnableBackfaceCulling();
+        surfaces.DrawCasters(casters);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        surfaces.UseShadows(shadowMap);
     }
 
-    /// <summary>Readies a program for this pass: view position, sun, ambient, fog, lights and shadows, once per pass.</summary>
-    private ShaderProgram Use(ShaderProgram p)
-    {
-        if (p.Pass == pass)
-            return p;
-        p.Pass = pass;
-        p.LastMaterial = null;
-        var settings = engine.RenderSettings;
-        p.Set(p.ViewPos, eye);
-        var fog = settings.FogColor;
-        p.Set(p.FogColor, new Vector3(fog.R, fog.G, fog.B));
-        p.Set(p.FogDensity, settings.Fog ? settings.FogDensity : 0f);
-        p.Set(p.SunDirection, sunDirection);
-        p.Set(p.SunColor, sunColor);
-        p.Set(p.AmbientColor, SceneLights.Linear(settings.AmbientLight) * settings.AmbientIntensity);
-        p.Set(p.LightCount, lights.Count);
-        p.Set(p.LightPosition, lightPosition.AsSpan(0, Math.Max(1, lights.Count)));
-        p.Set(p.LightDirection, lightDirection.AsSpan(0, Math.Max(1, lights.Count)));
-        p.Set(p.LightColor, lightColor.AsSpan(0, Math.Max(1, lights.Count)));
-        if (shadowsThisPass && shadowMap is not null)
-        {
-            p.Set(p.LightViewProj, shadowMap.ViewProjection);
-            p.Set(p.ShadowTexel, 1f / shadowMap.Size);
-            p.Set(p.ShadowDistance, engine.QualitySettings.Current.ShadowDistance);
-        }
-        return p;
-    }
-
-    private void DrawItem(in DrawItem item)
-    {
-        var material = item.Material;
-        if (programs.For(material.Shader) is not { } program)
-            return;
-        Use(program);
-        // Opaque draws come grouped by material, so a run of them sets the material's values once.
-        var receive = item.Renderer.ReceiveShadows;
-        if (program.LastMaterial != material || program.LastReceiveShadows != receive)
-        {
-            program.LastMaterial = material;
-            program.LastReceiveShadows = receive;
-            if (material.Shader == Shader.Lit)
-                ApplyLit(program, material, receive);
-            else if (material.Shader == Shader.Glass)
-                ApplyGlass(program, material);
-            else
-                ApplyUnlit(program, material);
-        }
-        if (material.Shader == Shader.Lit && material.GetFloat(dirtId) > 0)
-        {
-            var bounds = item.Mesh.Bounds;
-            program.Set(program.LocalHeight, new Vector2(bounds.Min.Y, 1f / MathF.Max(bounds.Size.Y, 1e-3f)));
-        }
-
-        var glass = material.Shader == Shader.Glass;
-        var mirrored = item.Model.GetDeterminant() < 0;
-        if (glass)
-            Rlgl.DisableBackfaceCulling();
-        else if (mirrored)
-            Rlgl.SetCullFace(0);
-        var model = ToRaylib(item.Model);
-        foreach (var chunk in meshes.Get(item.Mesh, item.SubMesh, frame))
-            Raylib.DrawMesh(chunk, program.Material, model);
-        if (glass)
-            Rlgl.EnableBackfaceCulling();
-        else if (mirrored)
-            Rlgl.SetCullFace(1);
-    }
-
-    private void ApplyLit(ShaderProgram p, Material m, bool receiveShadows)
-    {
-        ApplyMainTexture(p, m);
-        p.Set(p.Color, ToVector(m.GetColor(colorId)));
-        if (m.GetTexture(diffuseMapId) is { } livery)
-        {
-            var gpu = GpuTextures.Resolve(livery);
-            p.SetTexture(ShaderProgram.DiffuseMapUnit, gpu.Texture);
-            p.Set(p.DiffuseMapST, ScaleOffset(m, diffuseMapId, gpu.FlipY));
-            p.Set(p.HasDiffuseMap, 1f);
-        }
-        else
-        {
-            p.SetTexture(ShaderProgram.DiffuseMapUnit, GpuTextures.White);
-            p.Set(p.HasDiffuseMap, 0f);
-        }
-        p.Set(p.DiffuseColor, ToVector(m.GetColor(diffuseColorId)));
-        ApplyReflection(p, m);
-        p.Set(p.DirtStrength, m.GetFloat(dirtId));
-        p.Set(p.Emission, m.GetFloat(intensityId));
-        p.Set(p.Hue, m.GetFloat(hueId));
-        var shadows = shadowsThisPass && receiveShadows && shadowMap is not null;
-        p.SetTexture(ShaderProgram.ShadowMapUnit, shadows ? shadowMap!.Target.Depth : GpuTextures.White);
-        p.Set(p.ShadowStrength, shadows ? 1f : 0f);
-    }
-
-    private void ApplyGlass(ShaderProgram p, Material m)
-    {
-        ApplyMainTexture(p, m);
-        p.Set(p.Color, ToVector(m.GetColor(colorId)));
-        ApplyReflection(p, m);
-    }
-
-    private void ApplyUnlit(ShaderProgram p, Material m)
-    {
-        ApplyMainTexture(p, m);
-        p.Set(p.Color, ToVector(m.GetColor(colorId)));
-        p.Set(p.Intensity, m.GetFloat(intensityId));
-        p.Set(p.Hue, m.GetFloat(hueId));
-        p.Set(p.AdditiveFog, m.Shader.Blend == ShaderBlend.Additive ? 1f : 0f);
-    }
-
-    private static void ApplyMainTexture(ShaderProgram p, Material m)
-    {
-        if (m.GetTexture(mainTexId) is { } picture and not Cubemap)
-        {
-            var gpu = GpuTextures.Resolve(picture);
-            p.SetTexture(ShaderProgram.MainTexUnit, gpu.Texture);
-            p.Set(p.MainTexST, ScaleOffset(m, mainTexId, gpu.FlipY));
-        }
-        else
-        {
-            p.SetTexture(ShaderProgram.MainTexUnit, GpuTextures.White);
-            p.Set(p.MainTexST, ScaleOffset(m, mainTexId, false));
-        }
-    }
-
-    /// <summary>The material's own reflection map, else the scene's, else black; the mip count sets how blurred rough surfaces see it.</summary>
-    private void ApplyReflection(ShaderProgram p, Material m)
-    {
-        var settings = engine.RenderSettings;
-        var own = m.GetTexture(reflectionMapId) as Cubemap;
-        var cube = own ?? settings.Reflection;
-        var texture = cube is null ? GpuTextures.BlackCube : GpuTextures.Resolve(cube).Texture;
-        p.SetTexture(ShaderProgram.ReflectionUnit, texture);
-        p.Set(p.ReflectionLod, Math.Max(0, texture.Mipmaps - 1));
-        if (cube?.Room is { } room)
-        {
-            p.Set(p.ReflectionRoomMin, new Vector4(room.Min, 1f));
-            p.Set(p.ReflectionRoomMax, room.Max);
-            p.Set(p.ReflectionOrigin, cube.Origin);
-        }
-        else
-        {
-            p.Set(p.ReflectionRoomMin, Vector4.Zero);
-        }
-        p.Set(p.ReflectionIntensity, own is null ? settings.ReflectionIntensity : 1f);
-        var tint = m.GetColor(reflectionColorId);
-        p.Set(p.ReflectionColor, SceneLights.Linear(tint));
-        p.Set(p.ReflectionStrength, m.GetFloat(reflectionStrengthId));
-        p.Set(p.Glossiness, m.GetFloat(glossinessId));
-    }
-
-    /// <summary>A texture's scale in xy and offset in zw; render textures are turned right way up.</summary>
-    private static Vector4 ScaleOffset(Material m, int id, bool flipY)
-    {
-        var scale = m.GetTextureScale(id);
-        var offset = m.GetTextureOffset(id);
-        return flipY ? new Vector4(scale.X, -scale.Y, offset.X, 1f - offset.Y) : new Vector4(scale, offset.X, offset.Y);
-    }
-
-    /// <summary>The sky on a box around the eye, behind everything: no depth, seen from inside.</summary>
+    /// <summary>The sky on a box around the eye, seen from inside at the far plane: it fills only what the depth buffer left empty.</summary>
     private void DrawSky(Material sky, float farClip)
     {
-        var p = Use(programs.Sky);
+        var p = surfaces.Use(programs.Sky);
         p.Set(p.TopColor, Rgb(sky.GetColor(topId)));
         p.Set(p.HorizonColor, Rgb(sky.GetColor(horizonId)));
         p.Set(p.BottomColor, Rgb(sky.GetColor(bottomId)));
@@ -411,7 +236,6 @@ internal sealed class WorldRenderer : IDisposable
             p.SetTexture(ShaderProgram.ReflectionUnit, GpuTextures.BlackCube);
             p.Set(p.HasCubemap, 0f);
         }
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var model = Matrix4x4.CreateScale(farClip * 0.5f) * Matrix4x4.CreateTranslation(eye);
@@ -419,7 +243,6 @@ internal sealed class WorldRenderer : IDisposable
             Raylib.DrawMesh(chunk, p.Material, ToRaylib(model));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     /// <summary>Fills the cube maps that cameras asked for, one face at a time, reading each face back into its picture.</summary>
@@ -483,8 +306,15 @@ internal sealed class WorldRenderer : IDisposable
         requests.Clear();
     }
 
+    public static BlendMode BlendOf(Shader shader) => shader.Blend switch
+    {
+        ShaderBlend.Additive => BlendMode.Additive,
+        ShaderBlend.Premultiplied => BlendMode.AlphaPremultiply,
+        _ => BlendMode.Alpha,
+    };
+
     /// <summary>Replaces raylib's 3D mode matrices with ours (BeginMode3D's near and far planes are fixed).</summary>
-    private static void BeginView(Matrix4x4 view, Matrix4x4 projection)
+    public static void BeginView(Matrix4x4 view, Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

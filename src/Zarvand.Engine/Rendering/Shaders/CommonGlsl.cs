@@ -3,7 +3,12 @@ namespace Zarvand.Engine.Rendering.Shaders;
 /// <summary>GLSL shared by the world shaders: colour space, tone mapping, fog, hue and noise.</summary>
 internal static class CommonGlsl
 {
-    /// <summary>The vertex stage of every mesh shader: world position, object position, normal, texture coordinate, vertex colour.</summary>
+    /// <summary>
+    /// The vertex stage of every mesh shader: world position, object position, normal, texture coordinate, vertex
+    /// colour. With INSTANCED each instance brings its own model matrix (raylib's instanced draw feeds it to the
+    /// attribute at the model matrix's location, and sends the view and projection alone as the mvp), and the
+    /// normal its inverse transpose, as a stretched tree crown needs.
+    /// </summary>
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -11,8 +16,12 @@ internal static class CommonGlsl
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        #ifdef INSTANCED
+        layout(location = 12) in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
         out vec3 fragPosition;
         out vec3 fragLocal;
         out vec2 fragTexCoord;
@@ -21,11 +30,18 @@ internal static class CommonGlsl
         void main()
         {
             fragLocal = vertexPosition;
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            gl_Position = mvp * world;
+        #else
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -41,15 +57,17 @@ internal static class CommonGlsl
         uniform vec3 reflectionRoomMax;
         uniform vec3 reflectionOrigin;
 
-        // Inside a room-shaped reflection, look up where the reflected ray meets the room's walls as
-        // seen from where the map was made; otherwise the map is far away and only the direction counts.
+        // Inside a room-shaped reflection (ROOM_REFLECTION), look up where the reflected ray meets the room's walls
+        // as seen from where the map was made; otherwise the map is far away and only the direction counts.
         vec3 reflectionLookup(vec3 position, vec3 r)
         {
-            if (reflectionRoomMin.w < 0.5)
-                return r;
+        #ifdef ROOM_REFLECTION
             vec3 far = max((reflectionRoomMax - position) / r, (reflectionRoomMin.xyz - position) / r);
             float t = min(min(far.x, far.y), far.z);
             return position + r * t - reflectionOrigin;
+        #else
+            return r;
+        #endif
         }
 
         vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }

@@ -1,6 +1,12 @@
 namespace Zarvand.Engine.Rendering.Shaders;
 
-/// <summary>The lit surface shader: sun with shadows, hemisphere ambient, spot and point lights, reflection with a fresnel rim, livery and dirt.</summary>
+/// <summary>
+/// The lit surface shader: sun with shadows, hemisphere ambient, spot and point lights, reflection with a fresnel
+/// rim, livery and dirt. Each feature is compiled in only where a draw needs it, so a software rasteriser (which
+/// runs both sides of every branch) pays for none it does not use: SHADOW_TAPS (1, 2 or 3 lookups a side of the
+/// hardware's filtered depth comparison), LIGHTS, LIVERY, HUE, DIRT, CLEAR_COAT (the material's reflection),
+/// GLOSSY_RIM (the faint mirror every glossy surface has at grazing angles) and ROOM_REFLECTION.
+/// </summary>
 internal static class LitGlsl
 {
     public const string Vertex = CommonGlsl.MeshVertex;
@@ -15,77 +21,85 @@ internal static class LitGlsl
         out vec4 finalColor;
 
         uniform sampler2D texture0;
-        uniform sampler2D diffuseMap;
-        uniform sampler2D shadowMap;
-        uniform samplerCube reflectionMap;
-
         uniform vec4 color;
         uniform vec4 mainTexST;
-        uniform vec4 diffuseColor;
-        uniform vec4 diffuseMapST;
-        uniform float hasDiffuseMap;
-        uniform vec3 reflectionColor;
-        uniform float reflectionStrength;
-        uniform float reflectionLod;
-        uniform float reflectionIntensity;
         uniform float glossiness;
-        uniform float dirtStrength;
-        uniform vec2 localHeight;
         uniform float emission;
-        uniform float hue;
-
+        uniform float reflectionStrength;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
+        #ifdef LIVERY
+        uniform sampler2D diffuseMap;
+        uniform vec4 diffuseColor;
+        uniform vec4 diffuseMapST;
+        #endif
+        #ifdef HUE
+        uniform float hue;
+        #endif
+        #ifdef DIRT
+        uniform float dirtStrength;
+        uniform vec2 localHeight;
+        #endif
+        #if defined(CLEAR_COAT) || defined(GLOSSY_RIM)
+        uniform samplerCube reflectionMap;
+        uniform vec3 reflectionColor;
+        uniform float reflectionLod;
+        uniform float reflectionIntensity;
+        #endif
+        #ifdef LIGHTS
         uniform int lightCount;
         uniform vec4 lightPosition[8];
         uniform vec4 lightDirection[8];
         uniform vec4 lightColor[8];
-
+        #endif
+        #ifdef SHADOW_TAPS
+        uniform sampler2DShadow shadowMap;
         uniform mat4 lightViewProj;
-        uniform float shadowStrength;
         uniform float shadowTexel;
         uniform float shadowDistance;
+        #endif
 
         """ + CommonGlsl.Functions + """
 
+        #ifdef SHADOW_TAPS
+        // Written without an early return: llvmpipe drops the pixels that do not take one, colour and depth both.
         float sunShadow(vec3 n, float ndotl)
         {
-            if (shadowStrength <= 0.0)
-                return 1.0;
             // Push the lookup off the surface along its normal, more where the sun grazes it, against acne.
             vec3 p = fragPosition + n * (0.02 + 0.06 * (1.0 - ndotl));
             vec4 clip = lightViewProj * vec4(p, 1.0);
             vec3 c = clip.xyz / clip.w * 0.5 + 0.5;
-            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0)
-                return 1.0;
-            // A 3×3 texel filter with bilinear edges over a 4×4 block: soft edges without stair steps.
-            vec2 texel = c.xy / shadowTexel - 0.5;
-            vec2 base = floor(texel);
-            vec2 f = texel - base;
+            // Outside the map nothing is known of the sun there, so it shines.
+            vec2 edge = step(vec2(0.0), c.xy) * step(c.xy, vec2(1.0));
+            float inside = edge.x * edge.y * step(c.z, 1.0);
+            float z = c.z - 0.0008;
+            // Each lookup compares four texels and blends them; more of them a texel apart soften the edge further.
+        #if SHADOW_TAPS == 1
+            float lit = texture(shadowMap, vec3(c.xy, z));
+        #elif SHADOW_TAPS == 2
             float lit = 0.0;
-            for (int y = 0; y < 4; y++)
-            {
-                float wy = y == 0 ? 1.0 - f.y : (y == 3 ? f.y : 1.0);
-                for (int x = 0; x < 4; x++)
-                {
-                    float wx = x == 0 ? 1.0 - f.x : (x == 3 ? f.x : 1.0);
-                    float depth = texture(shadowMap, (base + vec2(x, y) - 0.5) * shadowTexel).r;
-                    lit += (c.z - 0.0008 > depth ? 0.0 : 1.0) * wx * wy;
-                }
-            }
+            for (int y = 0; y < 2; y++)
+                for (int x = 0; x < 2; x++)
+                    lit += texture(shadowMap, vec3(c.xy + (vec2(x, y) - 0.5) * shadowTexel, z));
+            lit *= 0.25;
+        #else
+            float lit = 0.0;
+            for (int y = -1; y <= 1; y++)
+                for (int x = -1; x <= 1; x++)
+                    lit += texture(shadowMap, vec3(c.xy + vec2(x, y) * shadowTexel, z));
             lit /= 9.0;
+        #endif
             float fade = smoothstep(0.75, 1.0, length(fragPosition - viewPos) / shadowDistance);
-            return mix(1.0, lit, shadowStrength * (1.0 - fade));
+            return mix(1.0, lit, inside * (1.0 - fade));
         }
+        #endif
 
         // The diffuse light a surface gets, adding its highlight to specular. A beam lights what it grazes
         // more than a lamp would, the way a projected picture does, so headlights make pools on the road.
         vec3 shade(vec3 n, vec3 v, vec3 l, vec3 radiance, float shininess, bool beam, inout vec3 specular)
         {
             float ndotl = max(dot(n, l), 0.0);
-            if (ndotl <= 0.0)
-                return vec3(0.0);
             vec3 h = normalize(l + v);
             float f = 0.04 + 0.96 * pow(1.0 - max(dot(h, v), 0.0), 5.0);
             // Normalised Blinn-Phong: a tighter highlight is also a brighter one.
@@ -97,18 +111,18 @@ internal static class LitGlsl
         {
             vec4 base = texture(texture0, fragTexCoord * mainTexST.xy + mainTexST.zw) * color * fragColor;
             vec3 albedo = base.rgb;
-            if (hasDiffuseMap > 0.5)
-            {
-                vec4 livery = texture(diffuseMap, fragTexCoord * diffuseMapST.xy + diffuseMapST.zw) * diffuseColor;
-                albedo = mix(albedo, livery.rgb, livery.a);
-            }
-            if (hue != 0.0)
-                albedo = clamp(hueShift(albedo, hue), 0.0, 1.0);
+        #ifdef LIVERY
+            vec4 livery = texture(diffuseMap, fragTexCoord * diffuseMapST.xy + diffuseMapST.zw) * diffuseColor;
+            albedo = mix(albedo, livery.rgb, livery.a);
+        #endif
+        #ifdef HUE
+            albedo = clamp(hueShift(albedo, hue), 0.0, 1.0);
+        #endif
             albedo = toLinear(albedo);
 
             float gloss = clamp(glossiness, 0.0, 1.0);
             float coat = reflectionStrength;
-            if (dirtStrength > 0.0)
+        #ifdef DIRT
             {
                 // Dust settles as a film that is thicker low on the body; mud gathers in blotches that
                 // climb from the bottom and spread as the strength grows, with splashes near the ground.
@@ -124,22 +138,23 @@ internal static class LitGlsl
                 gloss *= 1.0 - 0.9 * d;
                 coat *= 1.0 - d;
             }
+        #endif
 
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing)
                 n = -n;
             vec3 v = normalize(viewPos - fragPosition);
-            float ndotv = max(dot(n, v), 1e-4);
             float shininess = exp2(gloss * 11.0 + 1.0);
 
             vec3 specular = vec3(0.0);
             vec3 diffuse = vec3(0.0);
             vec3 toSun = -sunDirection;
-            if (dot(sunColor, sunColor) > 0.0)
-            {
-                float ndotl = max(dot(n, toSun), 0.0);
-                diffuse += shade(n, v, toSun, sunColor * sunShadow(n, ndotl), shininess, false, specular);
-            }
+        #ifdef SHADOW_TAPS
+            diffuse += shade(n, v, toSun, sunColor * sunShadow(n, max(dot(n, toSun), 0.0)), shininess, false, specular);
+        #else
+            diffuse += shade(n, v, toSun, sunColor, shininess, false, specular);
+        #endif
+        #ifdef LIGHTS
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 toLight = lightPosition[i].xyz - fragPosition;
@@ -155,18 +170,25 @@ internal static class LitGlsl
                 float cosOuter = lightDirection[i].w;
                 if (cosOuter > -1.5)
                     falloff *= smoothstep(cosOuter, lightColor[i].w, dot(-l, lightDirection[i].xyz));
-                if (falloff > 0.0)
-                    diffuse += shade(n, v, l, lightColor[i].rgb * falloff, shininess, lightPosition[i].w < 0.0, specular);
+                diffuse += shade(n, v, l, lightColor[i].rgb * falloff, shininess, lightPosition[i].w < 0.0, specular);
             }
+        #endif
 
             vec3 ambient = ambientColor * mix(0.25, 0.55, n.y * 0.5 + 0.5);
+            vec3 lit = albedo * (diffuse + ambient) * (1.0 - 0.25 * coat) + specular + albedo * emission;
+        #if defined(CLEAR_COAT) || defined(GLOSSY_RIM)
             vec3 r = reflect(-v, n);
             vec3 env = toLinear(textureLod(reflectionMap, reflectionLookup(fragPosition, r), (1.0 - gloss) * reflectionLod).rgb) * reflectionIntensity;
-            float fresnel = 0.04 + 0.96 * pow(1.0 - ndotv, 5.0);
-            // Every surface mirrors a little at grazing angles; a clear coat mirrors by its strength.
-            vec3 rim = env * fresnel * gloss * gloss;
-            vec3 clearCoat = env * reflectionColor * coat * mix(0.12, 1.0, fresnel);
-            vec3 lit = albedo * (diffuse + ambient) * (1.0 - 0.25 * coat) + specular + rim + clearCoat + albedo * emission;
+            float fresnel = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 1e-4), 5.0);
+        #ifdef GLOSSY_RIM
+            // Every surface mirrors a little at grazing angles.
+            lit += env * fresnel * gloss * gloss;
+        #endif
+        #ifdef CLEAR_COAT
+            // A clear coat mirrors by its strength.
+            lit += env * reflectionColor * coat * mix(0.12, 1.0, fresnel);
+        #endif
+        #endif
 
             vec3 display = toDisplay(tonemap(lit));
             finalColor = vec4(mix(display, fogColor, fogAmount(fragPosition)), 1.0);

@@ -11,7 +11,8 @@ internal static class SkyGlsl
         void main()
         {
             fragDirection = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane, so it passes the depth test only where nothing has been drawn.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 

@@ -32,6 +32,7 @@ public sealed class CarPictures : Behaviour
     private const int CarsInFlight = 3;
 
     private static readonly ConditionalWeakTable<GameEngine, IReadOnlyList<ITexture>> loaded = [];
+    private static readonly ConditionalWeakTable<GameEngine, ReadAheadResult> reading = [];
 
     private readonly Queue<int> toTake = new();
     private Texture2D[] pictures = [];
@@ -62,7 +63,36 @@ public sealed class CarPictures : Behaviour
         var engine = GameEngine.Current;
         if (loaded.TryGetValue(engine, out var known))
             return known;
+        // What a loading screen read ahead is used; else the disk is read now.
         var cache = CarPictureCache.For(engine.Store);
+        var stored = reading.TryGetValue(engine, out var ahead) && ahead.Stored is { } read ? read : Read(cache);
+        reading.Remove(engine);
+        loaded.Add(engine, stored.Pictures);
+        if (stored.Missing.Count > 0)
+        {
+            var booth = new GameObject("Car pictures").AddComponent<CarPictures>();
+            booth.Begin(stored.Pictures, stored.Missing, cache, stored.Fresh);
+        }
+        return stored.Pictures;
+    }
+
+    /// <summary>
+    /// Starts reading the cached pictures on a worker thread, so that a <see cref="LoadAll"/> after it has finished
+    /// touches no disk: a scene builder yields the task while the loading screen shows.
+    /// </summary>
+    public static Task ReadAhead()
+    {
+        var engine = GameEngine.Current;
+        if (loaded.TryGetValue(engine, out _))
+            return Task.CompletedTask;
+        var cache = CarPictureCache.For(engine.Store);
+        var ahead = new ReadAheadResult();
+        reading.AddOrUpdate(engine, ahead);
+        return engine.Assets.Run(() => ahead.Stored = Read(cache));
+    }
+
+    private static Stored Read(CarPictureCache? cache)
+    {
         var fresh = cache?.IsFresh(GeneratorStamp) == true;
         var pictures = new Texture2D[CarShapes.Count];
         var missing = new List<int>();
@@ -74,13 +104,7 @@ public sealed class CarPictures : Behaviour
             pictures[i] = stored ?? new Texture2D(Width, Height, NameOf(i));
             pictures[i].Repeat = false;
         }
-        loaded.Add(engine, pictures);
-        if (missing.Count > 0)
-        {
-            var booth = new GameObject("Car pictures").AddComponent<CarPictures>();
-            booth.Begin(pictures, missing, cache, fresh);
-        }
-        return pictures;
+        return new Stored(pictures, missing, fresh);
     }
 
     /// <summary>Sets up the booth, kept across scene loads: a camera that draws only when asked, and lamps of its own.</summary>
@@ -192,5 +216,13 @@ public sealed class CarPictures : Behaviour
     {
         IsDone = true;
         GameEngine.Destroy(GameObject);
+    }
+
+    private sealed record Stored(Texture2D[] Pictures, List<int> Missing, bool Fresh);
+
+    /// <summary>Filled by the worker once it has read everything.</summary>
+    private sealed class ReadAheadResult
+    {
+        public volatile Stored? Stored;
     }
 }

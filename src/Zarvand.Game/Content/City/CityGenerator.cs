@@ -37,11 +37,9 @@ public static class CityGenerator
         int[] inner = [5, 6, 9, 10];
         var roads = new CityRoads(inner[random.Range(0, inner.Length)]);
         var roadBatch = new MeshBatch();
-        var lampBatch = new MeshBatch();
-        roads.Build(roadBatch, materials, lampBatch, lights, root.Transform);
+        roads.Build(roadBatch, materials, lights, root.Transform);
         var made = roadBatch.Flush(root.Transform, "Roads", castShadows: false);
         StaticCollider(made[materials.Asphalt], "Road");
-        lampBatch.Flush(root.Transform, "Street Lamps");
         city.Roads = roads.Graph;
 
         var blocks = Enumerable.Range(0, 9).ToList();
@@ -245,7 +243,7 @@ public static class CityGenerator
         {
             var a = t * MathF.Tau / 16 + random.Range(-0.15f, 0.15f);
             var p = centre + new Vector3(MathF.Cos(a) * random.Range(20f, 23f), Kerb, MathF.Sin(a) * random.Range(15.5f, 21f));
-            Tree(batch, m, p, random);
+            Scenery.Tree(block.Transform, m, p, random);
         }
         var made = batch.Flush(block.Transform, "Park");
         StaticCollider(made[m.Concrete], "Default");
@@ -272,7 +270,7 @@ public static class CityGenerator
                 var toStreet = new Vector3(li == 0 ? -1 : 1, 0, lj == 0 ? -1 : 1);
                 var centre = lotCentre + toStreet * new Vector3((lot - w) * 0.5f - 1.5f, 0, (lot - dz) * 0.5f - 1.5f);
                 Building(batch, m, block, centre, new Vector3(w, floors * 3.2f + 0.6f, dz), Facades[random.Range(0, Facades.Length)], random);
-                Tree(batch, m, lotCentre - toStreet * (lot * 0.38f), random);
+                Scenery.Tree(block.Transform, m, lotCentre - toStreet * (lot * 0.38f), random);
             }
         }
         for (var t = 0; t < 8; t++)
@@ -281,7 +279,7 @@ public static class CityGenerator
             var onX = t % 2 == 0;
             var side = t % 4 < 2 ? 1.6f : max.Z - min.Z - 1.6f;
             var p = onX ? new Vector3(min.X + along, Kerb, min.Z + side) : new Vector3(min.X + side, Kerb, min.Z + along);
-            Tree(batch, m, p, random, small: true);
+            Scenery.Tree(block.Transform, m, p, random, small: true);
         }
         var made = batch.Flush(block.Transform, "Buildings");
         StaticCollider(made[m.Concrete], "Default");
@@ -318,19 +316,6 @@ public static class CityGenerator
         solid.Transform.Position = foot + new Vector3(0, size.Y * 0.5f, 0);
         solid.AddComponent<BoxCollider>().Size = size;
     }
-
-    private static void Tree(MeshBatch batch, CityMaterials m, Vector3 at, GameRandom random, bool small = false)
-    {
-        var height = small ? random.Range(2.2f, 3f) : random.Range(2.6f, 4f);
-        var crown = small ? random.Range(1.2f, 1.6f) : random.Range(1.6f, 2.6f);
-        batch[m.Bark].Append(Trunk, Matrix4x4.CreateScale(1f, height, 1f) * Matrix4x4.CreateTranslation(at + new Vector3(0, height * 0.5f, 0)));
-        var g = random.Range(0.8f, 1.1f);
-        var leaves = MeshBatch.WithColor(Crown, new Color(0.26f * g, 0.44f * g, 0.18f * g));
-        batch[m.Leaves].Append(leaves, Matrix4x4.CreateScale(crown, crown * 1.15f, crown) * Matrix4x4.CreateTranslation(at + new Vector3(0, height + crown * 0.7f, 0)));
-    }
-
-    private static readonly Mesh Trunk = Primitives.Cylinder(0.18f, 1f, 6);
-    private static readonly Mesh Crown = Primitives.Sphere(1f, 8, 6);
 
     /// <summary>Posts and two rails round a rectangle, with a gap in the middle of each side for a way in.</summary>
     private static void Fence(MeshBuilder metal, MeshBuilder wood, Vector3 min, Vector3 max, float gap)
@@ -382,7 +367,7 @@ public static class CityGenerator
                 2 => new Vector3(-along, 0, out1),
                 _ => new Vector3(-out1, 0, -along),
             };
-            Tree(batch, m, p, random);
+            Scenery.Tree(root.Transform, m, p, random);
         }
         var made = batch.Flush(root.Transform, "Outskirts");
         StaticCollider(made[m.Grass], "Default");

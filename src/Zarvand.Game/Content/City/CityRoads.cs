@@ -56,8 +56,10 @@ internal sealed class CityRoads
 
     public TrafficLane StreetLane(int from, int to, int lane) => streetLanes[(from, to, lane)];
 
-    public void Build(MeshBatch batch, CityMaterials m, MeshBatch lamps, CityLights lights, Transform parent)
+    public void Build(MeshBatch batch, CityMaterials m, CityLights lights, Transform parent)
     {
+        var lamps = new GameObject("Street Lamps");
+        lamps.Transform.SetParent(parent, false);
         var asphalt = batch[m.Asphalt];
         var paint = batch[m.Paint];
         var junctions = new TrafficJunction[Nodes * Nodes];
@@ -86,7 +88,7 @@ internal sealed class CityRoads
             {
                 var side = s == 0 ? 1f : -1f;
                 var at = pa + d * (length * (s == 0 ? 0.33f : 0.67f)) + r * side * (HalfWidth + 0.7f);
-                Lamp(lamps, m, lights, parent, at, -r * side);
+                Lamp(m, lights, lamps.Transform, at, -r * side);
             }
         }
 
@@ -253,15 +255,9 @@ internal sealed class CityRoads
         return points;
     }
 
-    private static void Lamp(MeshBatch batch, CityMaterials m, CityLights lights, Transform parent, Vector3 at, Vector3 towardRoad)
+    private static void Lamp(CityMaterials m, CityLights lights, Transform parent, Vector3 at, Vector3 towardRoad)
     {
-        var metal = batch[m.Metal];
-        var grey = new Color(0.32f, 0.33f, 0.35f);
-        MeshBatch.Box(metal, at + new Vector3(0, 3.1f, 0), new Vector3(0.18f, 6.2f, 0.18f), grey);
-        var yaw = MathF.Atan2(towardRoad.X, towardRoad.Z);
-        MeshBatch.Box(metal, at + towardRoad * 0.9f + new Vector3(0, 6.15f, 0), new Vector3(0.12f, 0.12f, 1.9f), grey, yaw);
-        var head = at + towardRoad * 1.8f + new Vector3(0, 6.05f, 0);
-        MeshBatch.Box(batch[m.LampGlow], head, new Vector3(0.35f, 0.12f, 0.7f), Color.White, yaw);
+        var head = Scenery.StreetLamp(parent, m, at, towardRoad);
         var go = new GameObject("Street Lamp Light");
         go.Transform.SetParent(parent, false);
         go.Transform.Position = head - Vector3.UnitY * 0.2f;

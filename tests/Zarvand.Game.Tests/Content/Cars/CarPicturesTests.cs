@@ -28,6 +28,20 @@ public sealed class CarPicturesTests : IDisposable
         Assert.Same(pictures, CarPictures.LoadAll());
     }
 
+    [Fact]
+    public async Task PicturesReadAheadOnAWorkerAreWhatTheStripGetsWithoutTheDiskAgain()
+    {
+        FillCache(CarPictures.GeneratorStamp);
+
+        await CarPictures.ReadAhead().WaitAsync(TimeSpan.FromSeconds(30));
+        Directory.Delete(cache.Folder, recursive: true);
+        game.RunFrames(1);
+        var pictures = CarPictures.LoadAll();
+
+        Assert.All(Enumerable.Range(0, 30), i => Assert.Equal(Marker(i), ((Texture2D)pictures[i]).Pixels[0]));
+        Assert.Empty(game.Engine.Objects.FindObjectsByType<CarPictures>());
+    }
+
     [Theory]
     [InlineData("stale stamp")]
     [InlineData("no stamp")]
