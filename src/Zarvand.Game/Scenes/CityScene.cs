@@ -12,6 +12,7 @@ using Zarvand.Engine.UI.Theming;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.City;
 using Zarvand.Game.Driving;
+using Zarvand.Game.Environment;
 using Zarvand.Game.Startup;
 using Zarvand.Game.Tuning;
 using Zarvand.Game.UI;
@@ -36,12 +37,13 @@ public static class CityScene
 
     private const float Inset = Theme.PanelPadding;
 
-    public static void Build(Scene scene) => Build(night: false);
+    public static void Build(Scene scene) => Build();
 
-    public static void BuildNight(Scene scene) => Build(night: true);
+    /// <summary>The same drive scene opened at night whatever the stored choice, for looking at the night.</summary>
+    public static void BuildNight(Scene scene) => Build(startTime: (int)SimpleWeatherTime.TimeType.Night);
 
-    /// <summary>The town, the car, its camera and the screens; answers what a scene built on the drive scene adds to.</summary>
-    internal static (City City, CarSpawner Spawner, RectTransform Screens) Build(bool night)
+    /// <summary>The town, the car, its camera, the weather and the screens; answers what a scene built on the drive scene adds to.</summary>
+    internal static (City City, CarSpawner Spawner, RectTransform Screens) Build(int? startTime = null)
     {
         var city = CityGenerator.Build(Seed);
         var traffic = new GameObject("Traffic").AddComponent<TrafficSystem>();
@@ -50,12 +52,6 @@ public static class CityScene
         traffic.CarCount = TrafficCars;
         traffic.Templates.AddRange(TrafficCarModels.Build(traffic.Transform));
         new GameObject("Traffic Switch").AddComponent<ObjectToggleDestroy>().targetObjects = [traffic.GameObject];
-        CityLighting.Apply(night);
-        if (night)
-        {
-            city.Lights.SetNight(true);
-            traffic.SetLights(true);
-        }
 
         var spawner = new GameObject("Car Spawner").AddComponent<CarSpawner>();
         spawner.Transform.Position = city.SpawnPosition;
@@ -72,7 +68,8 @@ public static class CityScene
         CornerClock(root);
         Missions(root);
         ReplayScreen.Build(root, camera.GameObject.AddComponent<ReplayCamera>());
-        PauseMenu(root, controller);
+        var weather = CityWeather.Build(city, traffic, camera, root, startTime);
+        PauseMenu(root, controller, weather);
         return (city, spawner, root);
     }
 
@@ -182,7 +179,7 @@ public static class CityScene
         root.GameObject.AddComponent<LoadNumberAndActivateObject>().objects = missions;
     }
 
-    private static void PauseMenu(RectTransform root, DriveSceneController controller)
+    private static void PauseMenu(RectTransform root, DriveSceneController controller, SimpleWeatherTime weather)
     {
         var host = new GameObject("Pause Menu").AddComponent<PauseMenu>();
 
@@ -227,6 +224,7 @@ public static class CityScene
             button.RectTransform.Place(Anchor.TopLeft, new Vector2(x, 84f + row * 88f), new Vector2(width, Theme.ButtonHeight));
             button.GameObject.Name = rows[i].Name;
         }
+        CityWeather.Lists(backdrop, weather);
         backdrop.GameObject.SetActive(false);
     }
 

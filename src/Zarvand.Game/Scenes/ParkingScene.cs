@@ -32,7 +32,7 @@ public static class ParkingScene
 
     public static void Build(Scene scene)
     {
-        var (city, spawner, root) = CityScene.Build(night: false);
+        var (city, spawner, root) = CityScene.Build();
         if (GameEngine.Current.Store?.GetInt(SetNumber.SelectedMissionKey) != 2)
         {
             var aisleStart = city.CarParkCenter - new Vector3(city.CarParkSize.X * 0.5f - 7f, 0f, 0f);
