@@ -16,21 +16,22 @@ namespace Zarvand;
 /// <summary>
 /// Pointer and keyboard input read from a file and fed to the engine at the start of each frame, over what the
 /// window reports, so that a test can play the real game from outside; it can also log how the player's car
-/// stands, wait for the traffic, an object or another player's car, save a frame as a picture and end the run. One step a frame; see <see cref="LaunchOptions.Usage"/>.
+/// stands, put a traffic car where it wants one, wait for an object or another player's car, save a frame as a picture and end the run. One step a frame; see <see cref="LaunchOptions.Usage"/>.
 /// </summary>
 public sealed class InputScript
 {
     /// <summary>Largest script read: many thousands of steps.</summary>
     public const int MaxBytes = 1024 * 1024;
 
-    private const float LaneHalfWidth = 1.6f;
+    private const int DragFrames = 10;
 
     private readonly Queue<Step> steps;
     private Vector2? pointer;
     private bool released = true;
     private int waiting;
     private bool awaitingCar;
-    private float? awaitingTraffic;
+    private int dragFrames;
+    private Vector2 dragStep;
     private Func<bool>? awaiting;
     private Action? shot;
 
@@ -54,6 +55,7 @@ public sealed class InputScript
             {
                 "wait" when numbers.Length == 1 && int.TryParse(numbers[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) => new Step(verb, frames, default, "", line),
                 "move" or "click" when numbers.Length == 2 && TryPoint(numbers, out var at) => new Step(verb, 0, at, "", line),
+                "drag" when numbers.Length == 4 && TryPoint(numbers[..2], out var from) && TryPoint(numbers[2..], out var by) => new Step(verb, DragFrames, from, "", line, by),
                 "scroll" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) => new Step(verb, 0, new Vector2(notches, 0f), "", line),
                 "press" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "hold" or "release" when Enum.TryParse<Key>(rest, ignoreCase: true, out var key) && key != Key.None => new Step(verb, (int)key, default, "", line),
@@ -62,7 +64,7 @@ public sealed class InputScript
                 "await-remote-rest" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var moved) => new Step(verb, 0, new Vector2(moved, 0f), "", line),
                 "screenshot" or "type" or "await-scene" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "park-in-bay" when rest.Length == 0 => new Step(verb, 0, default, "", line),
-                "await-traffic" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var reach) && reach != 0 => new Step(verb, 0, new Vector2(reach, 0f), "", line),
+                "place-traffic" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var ahead) => new Step(verb, 0, new Vector2(ahead, 0f), "", line),
                 _ => throw new FormatException($"Line {number} of the input script is not a step: '{LogText.Clip(line)}'."),
             });
         }
@@ -84,6 +86,12 @@ public sealed class InputScript
             input.SetButton(PointerButton.Left, false);
             released = true;
         }
+        else if (dragFrames > 0)
+        {
+            pointer += dragStep;
+            if (--dragFrames == 0)
+                input.UnholdButton(PointerButton.Left);
+        }
         else if (waiting > 0)
         {
             waiting--;
@@ -91,11 +99,6 @@ public sealed class InputScript
         else if (awaitingCar)
         {
             awaitingCar = VehicleSceneManager.Of(engine).PlayerVehicle is not { EngineRunning: true };
-        }
-        else if (awaitingTraffic is { } reach)
-        {
-            if (TrafficInPath(engine, reach))
-                awaitingTraffic = null;
         }
         else if (awaiting is not null)
         {
@@ -125,6 +128,14 @@ public sealed class InputScript
             case "click":
                 Click(step.At, engine);
                 break;
+            case "drag":
+                // Down at the start this frame, then an even move a frame until the end, where it lets go.
+                pointer = step.At;
+                engine.Input.SetPointer(step.At);
+                engine.Input.HoldButton(PointerButton.Left);
+                dragFrames = step.Frames;
+                dragStep = step.By / step.Frames;
+                break;
             case "scroll":
                 engine.Input.AddWheel(step.At.X);
                 break;
@@ -144,9 +155,8 @@ public sealed class InputScript
                 // Loading the car takes wall time, not frames: a fast headless run gets there many frames later.
                 awaitingCar = true;
                 break;
-            case "await-traffic":
-                // Where the traffic is when the player's car arrives depends on how long the car took to load.
-                awaitingTraffic = step.At.X;
+            case "place-traffic":
+                PlaceTraffic(engine, step.At.X);
                 break;
             // What happens in another player's window takes its own time: these wait for it, not for frames.
             case "await":
@@ -234,18 +244,16 @@ public sealed class InputScript
             $"Script: report: at {at.X:0.0} {at.Y:0.0} {at.Z:0.0}, speed {car.ForwardSpeed:0.0} km/h, gear {car.Gearbox.SelectedGear}, engine {(car.EngineRunning ? "on" : "off")}, low beam {(car.LowBeam ? "on" : "off")}, high beam {(car.HighBeam ? "on" : "off")}, upright {car.Transform.Up.Y:0.00}, junction {junction:0.0} m, traffic {nearest:0.0} m ({ahead:0.0} ahead, {right:0.0} right), knocked {knocked}"));
     }
 
-    /// <summary>Whether a traffic car is in the player's car's lane within <paramref name="reach"/> metres ahead of it, or behind it when negative.</summary>
-    private static bool TrafficInPath(GameEngine engine, float reach)
+    /// <summary>Puts a standing traffic car in the player's car's lane <paramref name="ahead"/> metres ahead of it (behind when negative), so a script meets traffic where it wants it.</summary>
+    private static void PlaceTraffic(GameEngine engine, float ahead)
     {
         if (VehicleSceneManager.Of(engine).PlayerVehicle is not { } car || engine.Objects.FindFirstObjectByType<TrafficSystem>() is not { } traffic)
-            return false;
-        var at = car.Transform.Position;
-        return traffic.Cars.Any(c =>
         {
-            var offset = c.Transform.Position - at;
-            var ahead = Vector3.Dot(offset, car.Transform.Forward);
-            return ahead * MathF.Sign(reach) > 0f && MathF.Abs(ahead) <= MathF.Abs(reach) && MathF.Abs(Vector3.Dot(offset, car.Transform.Right)) < LaneHalfWidth;
-        });
+            Log.Warning("Script: place-traffic needs the player's car and the traffic.");
+            return;
+        }
+        if (traffic.Place(car.Transform.Position, car.Transform.Forward, ahead) is null)
+            Log.Warning("Script: no lane runs along the player's car to place a traffic car on.");
     }
 
     private static IEnumerable<NetworkCar> RemoteCars(GameEngine engine) => engine.Objects.FindObjectsByType<NetworkCar>().Where(c => !c.View.IsMine);
@@ -306,5 +314,5 @@ public sealed class InputScript
         return ok;
     }
 
-    private readonly record struct Step(string Verb, int Frames, Vector2 At, string Name, string Line);
+    private readonly record struct Step(string Verb, int Frames, Vector2 At, string Name, string Line, Vector2 By = default);
 }

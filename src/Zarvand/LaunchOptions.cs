@@ -21,13 +21,15 @@ public sealed record LaunchOptions
           --frame-time S      step every frame by S seconds (0.001 to 1) instead of the measured time
           --set KEY=VALUE     override a deployment setting
           --script FILE       feed pointer and key input from FILE before each frame (for tests), one step a line:
-                                wait N (frames), move X Y, click X Y, press NAME (click the middle
+                                wait N (frames), move X Y, click X Y, drag X Y DX DY (press at X Y,
+                                move by DX DY over ten frames, let go), press NAME (click the middle
                                 of the named object), scroll D (wheel notches, negative is down),
                                 hold KEY and release KEY (keep a key down from this frame on, let it up),
+                                type TEXT (type the rest of the line into the focused field),
                                 await-car (wait until the player's car has its engine running),
                                 await-scene NAME (wait until the scene NAME is the active one),
-                                await-traffic D (wait until a traffic car is in the player's lane
-                                within D metres ahead, or behind for a negative D),
+                                place-traffic D (put a standing traffic car in the player's lane
+                                  D metres ahead, or behind for a negative D),
                                 await NAME (wait until an object of that name is there),
                                 await-remote-car, await-remote-lights, await-remote-gone (wait until
                                 another player's car is there, has its headlights on, and until none
@@ -35,7 +37,6 @@ public sealed record LaunchOptions
                                 metres and stood still for a second),
                                 report (log where the player's car and the other players' are and how it goes),
                                 screenshot FILE (save this frame as a PNG once drawn; window only),
-                                type TEXT (type TEXT into the focused text field),
                                 park-in-bay (stand the player's car in the parking mission's bay),
                                 quit (end the run after this frame)
           --quality N         draw at quality level N (0 low, 1 medium, 2 high) instead of the one chosen for this

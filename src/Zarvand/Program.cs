@@ -20,6 +20,11 @@ if (options.Help)
     Console.WriteLine(LaunchOptions.Usage);
     return 0;
 }
+if (!options.Headless && !DesktopDisplay.Present())
+{
+    Console.Error.WriteLine(DesktopDisplay.Missing);
+    return DesktopDisplay.ExitCode;
+}
 
 ProfileLocation location;
 try

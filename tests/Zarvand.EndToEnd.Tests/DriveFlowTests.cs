@@ -6,18 +6,18 @@ namespace Zarvand.EndToEnd.Tests;
 
 /// <summary>
 /// The real game's drive scene played with the keyboard, read back through the input script's reports: by day the
-/// fresh profile's car pulls away, brakes at the first junction, backs up, and backs into the traffic car queued
-/// behind it; by night L cycles the headlights and they light the road ahead.
+/// fresh profile's car pulls away, brakes at the first junction, backs up, and backs into a traffic car put behind
+/// it, which it pushes without passing through; by night L cycles the headlights and they light the road ahead.
 /// </summary>
 public partial class DriveFlowTests
 {
     private const string FrameTime = "0.05";
 
-    // A cap, not a count: the scripts end the run themselves; most frames go on waiting for the car to load and for a traffic car.
+    // A cap, not a count: the scripts end the run themselves; most frames go on waiting for the car to load.
     private const int FrameCap = 4000;
 
-    // Where the traffic stands when the player's car arrives depends on how long the car took to load, so the
-    // script waits for a traffic car instead of counting frames to one.
+    // The traffic car to back into is put behind the player's car where the script wants it: where the town's own
+    // traffic is by then depends on how long the car took to load.
     private const string DayDrive = """
         await-car
         report
@@ -54,21 +54,22 @@ public partial class DriveFlowTests
         hold Space
         wait 10
         report
-        await-traffic -7.5
+        place-traffic -10
+        wait 40
         report
         release Space
         hold Down
-        wait 4
+        wait 6
         report
-        wait 4
+        wait 6
         report
-        wait 4
+        wait 6
         report
-        wait 4
+        wait 6
         report
-        wait 4
+        wait 6
         report
-        wait 4
+        wait 6
         report
         release Down
         wait 10
@@ -93,11 +94,13 @@ public partial class DriveFlowTests
         quit
         """;
 
-    [DisplayFact]
+    // Read back from reports alone, so played without a window: a loaded machine draws the town slowly, but
+    // the frames and what happens in them are the same.
+    [Fact]
     public void TheCarPullsAwayStopsAtTheJunctionBacksUpAndKnocksTheCarBehindWithoutPassingThroughIt()
     {
         using var game = new GameProcess();
-        var legs = Run(game, "City", DayDrive);
+        var legs = Run(game, "City", DayDrive, "--headless");
 
         var start = Single(legs, "await-car").Reports.Single();
         var pulling = ReportsAfter(legs, "hold Up", 0);
@@ -117,9 +120,10 @@ public partial class DriveFlowTests
         Assert.True(reversing[^1].Speed < -3f, $"The car does not back up: {reversing[^1].Speed} km/h.");
         Assert.True(Vector3.Dot(reversing[^1].At - stopped.At, heading) < -1f, "The car did not move back along its way.");
 
-        var waiting = Single(legs, "await-traffic -7.5").Reports.Single();
+        var waiting = Single(legs, "place-traffic -10").Reports.Single();
         Assert.Equal(0, waiting.Knocked);
-        Assert.InRange(waiting.Ahead, -7.5f, 0f);
+        Assert.InRange(waiting.Ahead, -10.5f, -4.5f);
+        Assert.InRange(waiting.Right, -1f, 1f);
         var hit = ReportsAfter(legs, "hold Down", 2).Concat(Single(legs, "release Down", 2).Reports).ToList();
         Assert.True(hit[^1].Knocked >= 1, "Backing into the traffic car did not knock it.");
         Assert.All(hit, r => Assert.True(r.Traffic > 1f, $"The cars overlap: {r.Traffic} m between them."));
@@ -143,12 +147,12 @@ public partial class DriveFlowTests
         Assert.True(bright > 300, $"The headlights do not light the road ahead ({bright} bright pixels).");
     }
 
-    private static List<Leg> Run(GameProcess game, string scene, string script)
+    private static List<Leg> Run(GameProcess game, string scene, string script, params string[] more)
     {
         var scriptFile = Path.Combine(game.Folder, scene + ".txt");
         File.WriteAllText(scriptFile, script);
 
-        var exit = game.Run("--scene", scene, "--frames", FrameCap.ToString(CultureInfo.InvariantCulture), "--frame-time", FrameTime, "--script", scriptFile);
+        var exit = game.Run(["--scene", scene, "--frames", FrameCap.ToString(CultureInfo.InvariantCulture), "--frame-time", FrameTime, "--script", scriptFile, .. more]);
 
         Assert.True(exit == 0, game.Output);
         Assert.DoesNotContain("[error]", game.Output);

@@ -37,6 +37,24 @@ public class ExecutableTests
         Assert.Contains(message, game.Output, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Theory]
+    [InlineData(null)]
+    // A display number no X server here takes.
+    [InlineData(":4713")]
+    public void WithoutADisplayTheGameSaysSoInOneLineAndStops(string? display)
+    {
+        using var game = new GameProcess();
+
+        game.Environment["DISPLAY"] = display;
+        game.Environment["WAYLAND_DISPLAY"] = null;
+
+        var exit = game.Run("--frames", "5");
+
+        Assert.Equal(3, exit);
+        var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["Zarvand needs a desktop to open its window, and there is none here (no display answers); on a server, run it under xvfb-run."], lines);
+    }
+
     // What stands where the script should be; none may hang or fill memory.
     [Theory]
     [InlineData("fifo", "it is a FIFO")]

@@ -21,8 +21,8 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Where this game's own web services listen: a free port, not the default one other runs on this machine share.</summary>
     public string WebAddress { get; }
 
-    /// <summary>Variables the game starts with beside its data and config folders.</summary>
-    public Dictionary<string, string> Environment { get; } = [];
+    /// <summary>Variables the game starts with beside its data and config folders; a null value takes one away.</summary>
+    public Dictionary<string, string?> Environment { get; } = [];
 
     public string Folder { get; }
 
@@ -103,7 +103,7 @@ internal sealed class GameProcess : IDisposable
 
     private ProcessStartInfo Game(string[] args)
     {
-        if (System.Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless"))
+        if (System.Environment.GetEnvironmentVariable("DISPLAY") is null && !args.Contains("--headless") && !Environment.ContainsKey("DISPLAY"))
             throw new InvalidOperationException("A window test needs a display: run the tests under xvfb-run.");
         var start = new ProcessStartInfo("dotnet")
         {
@@ -120,7 +120,12 @@ internal sealed class GameProcess : IDisposable
             start.ArgumentList.Add($"{key.Name}={value}");
         }
         foreach (var (name, value) in Environment)
-            start.Environment[name] = value;
+        {
+            if (value is null)
+                start.Environment.Remove(name);
+            else
+                start.Environment[name] = value;
+        }
         start.Environment["ZARVAND_DATA_DIR"] = Path.Combine(Folder, "data");
         start.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(Folder, "config");
         return start;

@@ -73,6 +73,17 @@ public sealed class TestGame : IDisposable
         RunFrames(1);
     }
 
+    /// <summary>A key pressed for a frame and let go the next, as the keyboard would report it.</summary>
+    public void Tap(Key key)
+    {
+        foreach (var down in new[] { true, false })
+        {
+            Engine.Input.BeginFrame();
+            Engine.Input.SetKey(key, down);
+            RunFrames(1);
+        }
+    }
+
     public void Advance(double seconds) => Host.Advance(seconds);
 
     /// <summary>Runs frames until the condition holds; fails the test with a clear message if it never does.</summary>

@@ -10,6 +10,7 @@ public sealed class InputState
 {
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> holds = [];
+    private readonly bool[] buttonHolds = new bool[3];
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> released = [];
     private readonly bool[] buttonsHeld = new bool[3];
@@ -93,9 +94,24 @@ public sealed class InputState
             released.Add(key);
     }
 
+    /// <summary>Holds a pointer button down whatever the mouse reports, until <see cref="UnholdButton"/>, as <see cref="Hold"/> does a key: for a scripted drag.</summary>
+    public void HoldButton(PointerButton button)
+    {
+        SetButton(button, true);
+        buttonHolds[(int)button] = true;
+    }
+
+    public void UnholdButton(PointerButton button)
+    {
+        buttonHolds[(int)button] = false;
+        SetButton(button, false);
+    }
+
     public void SetButton(PointerButton button, bool down)
     {
         var i = (int)button;
+        if (!down && buttonHolds[i])
+            return;
         if (down && !buttonsHeld[i])
             buttonsPressed[i] = true;
         else if (!down && buttonsHeld[i])

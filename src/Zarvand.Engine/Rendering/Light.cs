@@ -29,6 +29,12 @@ public sealed class Light : Behaviour
     /// <summary>Full angle in degrees inside which a spot light is at full strength; it fades from here to <see cref="SpotAngle"/>.</summary>
     public float InnerSpotAngle { get; set; } = 20f;
 
+    /// <summary>
+    /// A spot light thrown along the ground, as a headlight's: lit like a projector's cone, fading gently with
+    /// distance and lighting what it grazes, so that it lights the road far ahead and not only at its foot.
+    /// </summary>
+    public bool Beam { get; set; }
+
     /// <summary>Whether the sun casts shadows (when the quality level and the shadow switch allow them).</summary>
     public bool CastsShadows { get; set; } = true;
 

@@ -53,7 +53,8 @@ internal sealed class SceneLights
                 Linear(light.Color) * light.Intensity,
                 light.Range,
                 spot ? CosHalf(light.SpotAngle) : -2f,
-                spot ? CosHalf(MathF.Min(light.InnerSpotAngle, light.SpotAngle)) : -1f));
+                spot ? CosHalf(MathF.Min(light.InnerSpotAngle, light.SpotAngle)) : -1f,
+                Beam: spot && light.Beam));
         }
         for (var i = 0; i < projectors.Count; i++)
         {

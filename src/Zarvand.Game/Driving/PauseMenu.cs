@@ -16,9 +16,8 @@ public sealed class PauseMenu : Behaviour
 {
     public const string MailSubject = "پشتیبانی بازی Zarvand";
 
-    /// <summary>The first store's comment page and the second store's details page, each followed by the package id.</summary>
-    public const string CommentLinkPrefix = "myket://comment?id=";
-    public const string DetailsLinkPrefix = "bazaar://details?id=";
+    /// <summary>What the player reads when the desktop cannot open a link.</summary>
+    public const string LinkFailed = "این پیوند باز نشد؛ مرورگری برای باز کردن آن پیدا نشد.";
 
     public SceneLoadOperation? asyncOperation;
 
@@ -56,12 +55,17 @@ public sealed class PauseMenu : Behaviour
     public void SendEmail() =>
         Open("mailto:" + Settings.SupportMail + "?subject=" + Uri.EscapeDataString(MailSubject));
 
+    /// <summary>The first store's review page or the second's page of the game: on the desktop, the stores' web pages, which a phone's store apps open too.</summary>
     public void SendComment(bool flag) =>
-        Open((flag ? CommentLinkPrefix : DetailsLinkPrefix) + Settings.PackageId);
+        Open((flag ? Settings.ReviewPageUrl : Settings.StoreDetailsUrl) + Settings.PackageId);
 
     public void OpenSocialPage() => Open(Settings.TelegramUrl);
 
     private static DeploymentSettings Settings => GameEngine.Current.Settings;
 
-    private static void Open(string address) => GameEngine.Current.Platform.UrlOpener.Open(address);
+    private static void Open(string address)
+    {
+        if (!GameEngine.Current.Platform.UrlOpener.Open(address))
+            AndroidToast.ShowToast(LinkFailed, shortDuration: false);
+    }
 }

@@ -27,6 +27,10 @@ public sealed class CarInfo : Behaviour
 
     private static readonly Color resetGlass = new(0, 0, 0, 0.25f);
 
+    // Each model comes in a paint of its own, which the factory look goes back to.
+    [NonSerialized]
+    private Color factoryPaint = Color.White;
+
     public int carIndex;
 
     /// <summary>Whose car this is, set by whoever makes the car before it wakes.</summary>
@@ -81,6 +85,7 @@ public sealed class CarInfo : Behaviour
     protected override void Awake()
     {
         FindParts();
+        factoryPaint = bodyMaterial?.GetColor("_Color") ?? Color.White;
         if (owner == CarOwner.Local && GameEngine.Current.Store is { } store)
             PutOnStoredLook(store);
     }
@@ -207,7 +212,7 @@ public sealed class CarInfo : Behaviour
         SetLight(lights);
     }
 
-    /// <summary>The factory look, for a sold car: no parts, rim 0, light 0, every piece on, white paint, stock suspension, no tuning. The stored keys stay.</summary>
+    /// <summary>The factory look, for a sold car: no parts, rim 0, light 0, every piece on, the model's own paint, stock suspension, no tuning. The stored keys stay.</summary>
     public void ResetAllToDefault()
     {
         spoiler = engine = anten = boxel = bodykit = exhaust = liverys = -1;
@@ -220,7 +225,7 @@ public sealed class CarInfo : Behaviour
         rearLights?.SetActive(true);
         if (bodyMaterial is not null)
         {
-            bodyMaterial.SetColor("_Color", Color.White);
+            bodyMaterial.SetColor("_Color", factoryPaint);
             bodyMaterial.SetColor("_DiffuseColor", Color.White);
         }
         glassMaterial?.Color = resetGlass;

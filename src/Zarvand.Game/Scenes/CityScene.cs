@@ -13,6 +13,7 @@ using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.City;
 using Zarvand.Game.Driving;
 using Zarvand.Game.Environment;
+using Zarvand.Game.Services;
 using Zarvand.Game.Startup;
 using Zarvand.Game.Tuning;
 using Zarvand.Game.UI;
@@ -43,7 +44,7 @@ public static class CityScene
     public static void BuildNight(Scene scene) => Build(startTime: (int)SimpleWeatherTime.TimeType.Night);
 
     /// <summary>The town, the car, its camera, the weather and the screens; answers what a scene built on the drive scene adds to.</summary>
-    internal static (City City, CarSpawner Spawner, RectTransform Screens) Build(int? startTime = null)
+    internal static (City City, CarSpawner Spawner, RectTransform Screens, PlayerCarFittings Fittings) Build(int? startTime = null)
     {
         var city = CityGenerator.Build(Seed);
         var traffic = new GameObject("Traffic").AddComponent<TrafficSystem>();
@@ -59,6 +60,7 @@ public static class CityScene
 
         var camera = ChaseCamera.Build(city);
 
+        var fittings = PlayerCarFittings.Build(city.CarParkCenter);
         var controller = new GameObject("Drive Scene Controller").AddComponent<DriveSceneController>();
         var canvas = UiFactory.Canvas("Drive");
         var root = canvas.RectTransform;
@@ -69,8 +71,8 @@ public static class CityScene
         Missions(root);
         ReplayScreen.Build(root, camera.GameObject.AddComponent<ReplayCamera>());
         var weather = CityWeather.Build(city, traffic, camera, root, startTime);
-        PauseMenu(root, controller, weather);
-        return (city, spawner, root);
+        PauseMenu(root, controller, fittings, weather);
+        return (city, spawner, root, fittings);
     }
 
     /// <summary>The read-outs of the player's car's trip computer, bottom left; each car that becomes the player's gets a display wired to them.</summary>
@@ -179,7 +181,7 @@ public static class CityScene
         root.GameObject.AddComponent<LoadNumberAndActivateObject>().objects = missions;
     }
 
-    private static void PauseMenu(RectTransform root, DriveSceneController controller, SimpleWeatherTime weather)
+    private static void PauseMenu(RectTransform root, DriveSceneController controller, PlayerCarFittings fittings, SimpleWeatherTime weather)
     {
         var host = new GameObject("Pause Menu").AddComponent<PauseMenu>();
 
@@ -194,6 +196,8 @@ public static class CityScene
         backdrop.Stretch();
         backdrop.GetComponent<Image>()!.Color = Theme.Backdrop;
         var panel = UiFactory.Panel(backdrop, "Pause Box").Place(Anchor.Center, Vector2.Zero, new Vector2(560f, 560f));
+        // Solid, unlike the dashboard's panels: the dials and buttons under it must not read through the menu.
+        panel.GetComponent<Image>()!.Color = Theme.Panel with { A = 1f };
         UiFactory.Title(panel, "بازی متوقف شد").RectTransform.Place(Anchor.Top, new Vector2(0f, 20f), new Vector2(500f, 44f));
 
         var key = host.GameObject.AddComponent<PauseKey>();
@@ -221,11 +225,34 @@ public static class CityScene
             var width = i == 0 ? 500f : 244f;
             // Pairs read from the right.
             var x = i == 0 ? 30f : 30f + (1 - column) * 256f;
-            button.RectTransform.Place(Anchor.TopLeft, new Vector2(x, 84f + row * 88f), new Vector2(width, Theme.ButtonHeight));
+            button.RectTransform.Place(Anchor.TopLeft, new Vector2(x, 76f + row * 78f), new Vector2(width, Theme.ButtonHeight));
             button.GameObject.Name = rows[i].Name;
         }
+        Switches(panel, fittings);
         CityWeather.Lists(backdrop, weather);
         backdrop.GameObject.SetActive(false);
+    }
+
+    /// <summary>Along the menu's foot, from the right: the guide arrow, the driver figure and the frame-rate counter.</summary>
+    private static void Switches(RectTransform panel, PlayerCarFittings fittings)
+    {
+        var store = GameEngine.Current.Store;
+        var arrow = UiFactory.Toggle(panel, "پیکان راهنما", fittings.ArrowShown, fittings.ShowArrow);
+        arrow.GameObject.Name = "Guide Arrow Switch";
+        var hide = UiFactory.Toggle(panel, "بدون راننده", false, fittings.HideDriver);
+        hide.GameObject.Name = "Driver Switch";
+        hide.GameObject.AddComponent<UICharacterToggle>().characterToggle = hide;
+        var fps = UiFactory.Toggle(panel, "شمارش فریم", store?.GetInt(FPSDisplay.ShowKey) == 1, on =>
+        {
+            store?.SetInt(FPSDisplay.ShowKey, on ? 1 : 0);
+            GameEngine.Current.Objects.FindFirstObjectByType<FPSDisplay>(includeInactive: true)?.Enabled = on;
+        });
+        fps.GameObject.Name = "Frame Rate Switch";
+        Toggle[] row = [arrow, hide, fps];
+        for (var i = 0; i < row.Length; i++)
+            row[i].RectTransform.Place(Anchor.TopRight, new Vector2(-30f - i * 170f, 476f), new Vector2(156f, Theme.ControlHeight));
+        // The arrow shows by itself on a mission's way; the switch follows it when the menu opens.
+        panel.GameObject.AddComponent<ActivationEventInvoker>().onActivateEvent.AddListener(() => arrow.SetIsOnWithoutNotify(fittings.ArrowShown));
     }
 
     /// <summary>Escape opens and closes the pause menu, which stops game time while it shows.</summary>

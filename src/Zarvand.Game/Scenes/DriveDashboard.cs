@@ -19,6 +19,7 @@ public static class DriveDashboard
     private const float SmallWidth = 72f;
     private const float SmallHeight = 50f;
     private const float LampHeight = 4f;
+    private static readonly Color LampOff = new(0.25f, 0.25f, 0.25f, 1f);
 
     // Reading order, from the right: the engine first, the camera last.
     private static readonly (ButtonType Type, string Label)[] TopRow =
@@ -59,7 +60,7 @@ public static class DriveDashboard
         Component?[] touch = [driving.throttle, driving.brake, driving.handbrake, driving.joystick, driving.steerLeft, driving.steerRight];
         root.GameObject.AddComponent<TouchControlsVisibility>().touchWidgets = [.. touch.OfType<Component>().Select(c => c.GameObject)];
         SmallButtons(root);
-        Gears(root);
+        root.GameObject.AddComponent<DashboardMirror>().gear = Gears(root);
         Dials(root);
         return root;
     }
@@ -156,6 +157,8 @@ public static class DriveDashboard
             text.RectTransform.Stretch(2f, 0f, 2f, LampHeight + 4f);
             var button = background.GameObject.AddComponent<UIDashboardButton>();
             button.buttonType = type;
+            // The strip is a lamp: dark when off, as the aids' are, so that only what is on is lit.
+            button.headlightsOffColor = button.indicatorOffColor = button.hazardOffColor = LampOff;
             if (type is ButtonType.ABS or ButtonType.ESP or ButtonType.TCS or ButtonType.SH or ButtonType.Headlights
                 or ButtonType.LeftIndicator or ButtonType.RightIndicator or ButtonType.HazardLights)
                 button.buttonImage = Lamp(background.RectTransform);
@@ -171,12 +174,12 @@ public static class DriveDashboard
         lamp.RectTransform.AnchoredPosition = new Vector2(0f, -5f);
         lamp.RectTransform.SizeDelta = new Vector2(-20f, LampHeight);
         lamp.CornerRadius = LampHeight * 0.5f;
-        lamp.Color = new Color(1f, 1f, 1f, 1f);
+        lamp.Color = LampOff;
         lamp.RaycastTarget = false;
         return lamp;
     }
 
-    private static void Gears(RectTransform root)
+    private static UIDashboardButton Gears(RectTransform root)
     {
         var panel = UiFactory.Panel(root, "Gears").Place(Anchor.TopRight, new Vector2(-Inset, 160f), new Vector2(170f, 220f));
 
@@ -213,6 +216,7 @@ public static class DriveDashboard
         gear.driveText = GearLabel(panel, "D", 0);
         gear.neutralText = GearLabel(panel, "N", 1);
         gear.reverseText = GearLabel(panel, "R", 2);
+        return gear;
     }
 
     private static void SmallGearButton(RectTransform panel, ButtonType type, string label, float top)

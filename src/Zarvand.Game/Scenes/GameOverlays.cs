@@ -14,7 +14,8 @@ namespace Zarvand.Game.Scenes;
 
 /// <summary>
 /// What the game shows over every scene: the engine's toasts, which <see cref="AndroidToast"/> reaches, the
-/// frame-rate counter, off until the graphics settings switch it on, and the notice that progress is not being saved.
+/// frame-rate counter, shown while the stored graphics setting says so, and the notice that progress is not being
+/// saved.
 /// </summary>
 public static class GameOverlays
 {
@@ -38,7 +39,7 @@ public static class GameOverlays
         label.VerticalAlignment = VerticalAlignment.Top;
         label.GameObject.SetActive(false);
 
-        overlays.GameObject.AddComponent(new FPSDisplay { label = label, Enabled = false });
+        overlays.GameObject.AddComponent(new FPSDisplay { label = label, Enabled = engine.Store?.GetInt(FPSDisplay.ShowKey) == 1 });
         var notice = MakeUnsavedNotice(canvas.RectTransform);
         engine.Scenes.SceneLoaded += scene => notice.AnchoredPosition = UnsavedNoticePosition(scene.Name);
         overlays.GameObject.AddComponent(new UnsavedProgressNotice { box = notice.GameObject });

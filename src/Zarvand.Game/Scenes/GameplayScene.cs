@@ -18,9 +18,9 @@ namespace Zarvand.Game.Scenes;
 
 /// <summary>
 /// The online city a room plays in: the town by day without traffic (each client's traffic would be its own),
-/// spawn points one behind the other along the spawn lane, the chase camera, the touch dashboard, and the choice
-/// of the player's own cars with the button that spawns the chosen one. Buttons at the right reopen the choice
-/// and put the car back on its wheels.
+/// spawn points one behind the other along the spawn lane, the chase camera, the driver in the player's car, the
+/// touch dashboard, and the choice of the player's own cars with the button that spawns the chosen one. Buttons at
+/// the right reopen the choice and put the car back on its wheels.
 /// </summary>
 public static class GameplayScene
 {
@@ -41,6 +41,8 @@ public static class GameplayScene
         spawner.spawnPoints = SpawnPoints(city);
 
         ChaseCamera.Build(city);
+        // The driver in the seat, as in the drive scene; the town's guide arrow has no mission to show here.
+        new GameObject("Player Car Fittings").AddComponent<PlayerCarFittings>();
 
         // Above the online manager's screen, so the car choice covers the chat and the way out while it shows.
         var root = UiFactory.Canvas("Gameplay", OnlineLobbyScreen.SortingOrder + 10).RectTransform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zarvand.Engine.Objects;
 using Zarvand.Engine.Rendering;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Theming;
@@ -27,6 +28,7 @@ public static class GarageCarStrip
         viewport.RectTransform.Stretch();
         viewport.Color = Color.Clear;
         viewport.GameObject.AddComponent<RectMask>();
+        viewport.GameObject.AddComponent<WholeEntries>();
 
         var content = viewport.RectTransform.AddChild("Cars");
         content.SetAnchors(Anchor.TopRight, Anchor.BottomRight);
@@ -85,5 +87,22 @@ public static class GarageCarStrip
         name.Color = Theme.Text;
         tile.GameObject.SetActive(false);
         return button;
+    }
+
+    /// <summary>Narrows the strip's view from the left to a whole number of entries, so that at rest no picture is cut at its edge.</summary>
+    private sealed class WholeEntries : Behaviour
+    {
+        private float width = -1f;
+
+        /// <summary>Runs every frame after the layout: follows the window's width.</summary>
+        protected override void LateUpdate()
+        {
+            var view = RectTransform.Of(GameObject);
+            if (view.Transform.Parent?.GetComponent<RectTransform>() is not { } strip || strip.Size.X == width)
+                return;
+            width = strip.Size.X;
+            var spare = width % ListCars.EntryWidth;
+            view.Stretch(spare, 0f, 0f, 0f);
+        }
     }
 }

@@ -88,6 +88,9 @@ public static class GarageScene
         if (model is not null)
             garage.cars[selected].GetComponent<GarageCarSlot>()!.Build(model);
         yield return pictures;
+        // Taken up while the loading screen shows, so the strip has its pictures when the browser first opens:
+        // what the cache lacks, the booth draws afresh, a car a frame.
+        CarPictures.LoadAll();
     }
 
     private static IEnumerable Screens(GarageManager garage)
@@ -113,6 +116,7 @@ public static class GarageScene
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         yield return null;
         GarageCarStrip.Build(strip, garage);
+        garage.topObjects = [.. garage.topObjects, GarageProfile.Build(root)];
         yield return null;
         services.Column(root, garage);
         GaragePopUps.Build(root, garage);

@@ -26,6 +26,13 @@ public static class GarageSceneTexts
     public const string Confirm = "تأیید فروش";
     public const string Cancel = "انصراف";
     public const string Classic = "کلاسیک اصیل: یادگار جاده‌های قدیم، که با سکه خریدنی نیست.";
+    public const string NoName = "بازیکن تازه";
+    public const string AskName = "نام شما چیست؟";
+    public const string NamePlaceholder = "نام بازیکن";
+    public const string SaveName = "ذخیرهٔ نام";
+    public const string EmptyName = "نام نمی‌تواند خالی باشد.";
+    public const string FollowUs = "صفحهٔ بازی را دنبال کنید";
+    public const string FollowReward = "+۱٬۰۰۰ سکه";
     public const string Supercar = "ابرخودروی سیمرغ: سریع‌ترین خودروی گاراژ، که با سکه خریدنی نیست.";
 
     public const string Maintenance = "تعمیر و نگهداری";

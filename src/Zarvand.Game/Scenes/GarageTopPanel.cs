@@ -11,6 +11,7 @@ internal static class GarageTopPanel
 {
     public const float Height = 72f;
     public const float Margin = 16f;
+    public const float BalanceWidth = 280f;
 
     public static void Build(RectTransform root, GarageManager garage)
     {
@@ -28,7 +29,7 @@ internal static class GarageTopPanel
         garage.TopPanel_CarWDText.Wrap = false;
         garage.TopPanel_ClassIcon = Picture(car, "Class Badge", Anchor.Left, new Vector2(Theme.Spacing + 4f, 0f), 48f);
 
-        var balance = UiFactory.Panel(root, "Balance").Place(Anchor.TopLeft, new Vector2(Margin, Margin), new Vector2(280f, Height));
+        var balance = UiFactory.Panel(root, "Balance").Place(Anchor.TopLeft, new Vector2(Margin, Margin), new Vector2(BalanceWidth, Height));
         var label = UiFactory.Body(balance, GarageSceneTexts.Coins);
         label.RectTransform.Stretch(Theme.PanelPadding, 0f, Theme.PanelPadding, 0f);
         label.Color = Theme.TextSecondary;

@@ -32,7 +32,7 @@ public static class ParkingScene
 
     public static void Build(Scene scene)
     {
-        var (city, spawner, root) = CityScene.Build();
+        var (city, spawner, root, fittings) = CityScene.Build();
         if (GameEngine.Current.Store?.GetInt(SetNumber.SelectedMissionKey) != 2)
         {
             var aisleStart = city.CarParkCenter - new Vector3(city.CarParkSize.X * 0.5f - 7f, 0f, 0f);
@@ -48,7 +48,7 @@ public static class ParkingScene
         beep.Clip = WarningBeep.Clip;
         beep.Volume = 0.6f;
         manager.warningAudio = beep;
-        Screens(root, manager);
+        Screens(root, manager, fittings);
     }
 
     private static Material Glow(string name, float intensity, Shader shader, float alpha)
@@ -102,7 +102,7 @@ public static class ParkingScene
         return piece;
     }
 
-    private static void Screens(RectTransform root, ParkingStateManager manager)
+    private static void Screens(RectTransform root, ParkingStateManager manager, PlayerCarFittings fittings)
     {
         // Under the dashboard's row of buttons, where the view ahead is sky.
         var clock = UiFactory.Panel(root, "Parking Clock").Place(Anchor.Top, new Vector2(0f, 150f), new Vector2(380f, 60f));
@@ -115,7 +115,7 @@ public static class ParkingScene
         bay.GameObject.Name = "Bay Caption";
         bay.Color = Theme.Accent;
         bay.RectTransform.Place(Anchor.Right, new Vector2(-Theme.PanelPadding, 0f), new Vector2(200f, 30f));
-        clock.GameObject.AddComponent<BayCaption>().Set(manager, bay);
+        clock.GameObject.AddComponent<BayGuide>().Set(manager, bay, fittings);
         manager.timerText = timer;
 
         var progress = UiFactory.Panel(root, "Parking Progress").Place(Anchor.Center, new Vector2(0f, 150f), new Vector2(420f, 96f));
@@ -190,20 +190,26 @@ public static class ParkingScene
         return panel;
     }
 
-    /// <summary>Names the drawn bay by its painted number once the mission has drawn it.</summary>
-    private sealed class BayCaption : Behaviour
+    /// <summary>Once the mission has drawn its bay: names it by its painted number and points the guide arrow at it.</summary>
+    private sealed class BayGuide : Behaviour
     {
         private ParkingStateManager manager = null!;
         private RtlText caption = null!;
+        private PlayerCarFittings fittings = null!;
         private GameObject? shown;
 
-        public void Set(ParkingStateManager mission, RtlText text) => (manager, caption) = (mission, text);
+        public void Set(ParkingStateManager mission, RtlText text, PlayerCarFittings carFittings) => (manager, caption, fittings) = (mission, text, carFittings);
 
         protected override void Update()
         {
             if (manager.ActiveZone is not { } zone || zone == shown)
                 return;
             shown = zone;
+            if (fittings.guide is { } guide)
+            {
+                guide.target = zone.Transform;
+                guide.ShowArrow();
+            }
             var number = int.Parse(zone.Name.AsSpan(zone.Name.LastIndexOf(' ') + 1), CultureInfo.InvariantCulture);
             caption.Value = "جای پارک شمارهٔ " + PersianText.ToPersianDigits(number.ToString(CultureInfo.InvariantCulture));
         }

@@ -144,8 +144,8 @@ public static class ShowroomScene
     }
 
     /// <summary>
-    /// The studio: a camera, a dark glossy floor, soft light from above the front, a cool fill and a warm
-    /// rim, and a reflection of the room's light boxes for the paint to show.
+    /// The studio: a camera, a dark glossy floor, soft light from above the front, a cool fill, and a
+    /// reflection of the room's light boxes for the paint to show.
     /// </summary>
     /// <returns>The soft reflection the floor sees, for other floor-level surfaces.</returns>
     private static Cubemap Studio(Vector3 eye, Vector3 target, float fieldOfView, float roomSize = 24f)
@@ -174,7 +174,6 @@ public static class ShowroomScene
 
         // High and off to the sides, so their glints on the floor fall behind the cars, not at the viewer's feet.
         StudioKit.Spot("Fill light", target + new Vector3(-5f, 6f, -1f), target, new Color(0.65f, 0.78f, 1f), 1.6f);
-        StudioKit.Spot("Rim light", target + new Vector3(4f, 5f, 5f), target, new Color(1f, 0.85f, 0.7f), 1.4f);
         return overhead;
     }
 

@@ -49,6 +49,7 @@ public static class StartupScene
 
         var scroll = UiFactory.ScrollList(panel, spacing: 10f);
         scroll.RectTransform.Stretch(Inset, 112f, Inset, 104f);
+        scroll.KeyboardScrolling = true;
         var content = scroll.Content!;
         content.GetComponent<VerticalLayoutGroup>()!.Padding = new Padding(8f, 8f, 8f, 16f);
         Line(content, IntroTexts.RulesWelcome);
@@ -99,6 +100,7 @@ public static class StartupScene
 
         var scroll = UiFactory.ScrollList(panel, spacing: 10f);
         scroll.RectTransform.Stretch(Inset, 84f, Inset, 104f);
+        scroll.KeyboardScrolling = true;
         scroll.Content!.GetComponent<VerticalLayoutGroup>()!.Padding = new Padding(8f, 8f, 8f, 16f);
         foreach (var (heading, items) in IntroTexts.Changelog)
         {

@@ -24,6 +24,10 @@ internal static class StudioKit
         GameEngine.Current.RenderSettings.Sun = key;
     }
 
+    /// <summary>
+    /// A spot light on the car, in a lamp one can see: the glossy floor mirrors it, and a highlight with no lamp
+    /// to cast it looks like a stain. No light stands behind the car, where its highlight would pool in front.
+    /// </summary>
     public static void Spot(string name, Vector3 at, Vector3 target, Color color, float intensity)
     {
         var light = new GameObject(name).AddComponent<Light>();
@@ -35,6 +39,21 @@ internal static class StudioKit
         light.InnerSpotAngle = 40f;
         light.Transform.Position = at;
         light.Transform.LookAt(target);
+
+        var housing = new GameObject(name + " Lamp").AddComponent<MeshRenderer>();
+        housing.Transform.SetParent(light.Transform, worldPositionStays: false);
+        housing.Transform.LocalPosition = new Vector3(0f, 0f, 0.2f);
+        housing.Mesh = Primitives.Cube(new Vector3(0.34f, 0.34f, 0.45f));
+        housing.SharedMaterial = new Material(Shader.Lit) { Name = "Lamp housing", Color = new Color(0.06f, 0.06f, 0.07f) };
+        housing.CastShadows = false;
+        var lens = new GameObject(name + " Lens").AddComponent<MeshRenderer>();
+        lens.Transform.SetParent(light.Transform, worldPositionStays: false);
+        lens.Transform.LocalPosition = new Vector3(0f, 0f, -0.03f);
+        lens.Mesh = Primitives.Cube(new Vector3(0.26f, 0.26f, 0.02f));
+        var glow = new Material(Shader.Unlit) { Name = "Lamp lens", Color = color };
+        glow.SetFloat("_Intensity", 1.5f);
+        lens.SharedMaterial = glow;
+        lens.CastShadows = false;
     }
 
     /// <summary>
@@ -54,7 +73,7 @@ internal static class StudioKit
         var floor = new GameObject("Floor").AddComponent<MeshRenderer>();
         floor.Mesh = Primitives.Plane(size.X, size.Y);
         var glossy = new Material(Shader.Lit) { Name = name, Color = new Color(0.035f, 0.036f, 0.044f) };
-        glossy.SetFloat("_Glossiness", 0.55f);
+        glossy.SetFloat("_Glossiness", 0.9f);
         glossy.SetFloat("_ReflectionStrength", 0.25f);
         glossy.SetTexture("_ReflectionMap", overhead);
         floor.SharedMaterial = glossy;

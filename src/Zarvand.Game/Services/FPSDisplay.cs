@@ -8,6 +8,9 @@ namespace Zarvand.Game.Services;
 /// <summary>The frame-rate counter: a smoothed frame time shown as "60 FPS" in its label, which it shows while it is enabled.</summary>
 public sealed class FPSDisplay : Behaviour
 {
+    /// <summary>The graphics setting that shows the counter: 1 shown, 0 (and absent) hidden.</summary>
+    public const string ShowKey = "Pref_ShowFPS";
+
     /// <summary>The smoothed frame time in seconds.</summary>
     public float deltaTime;
 

@@ -47,6 +47,10 @@ public static class GameSettings
 
         public string PackageId => settings[SettingKeys.PackageId];
 
+        public string ReviewPageUrl => settings[SettingKeys.ReviewPageUrl];
+
+        public string StoreDetailsUrl => settings[SettingKeys.StoreDetailsUrl];
+
         public string InstagramUrl => settings[SettingKeys.InstagramUrl];
 
         public string TelegramUrl => settings[SettingKeys.TelegramUrl];

@@ -38,6 +38,12 @@ public static class SettingKeys
 
     public static SettingKey PackageId { get; } = new("packageId", "ir.zarvand.game", NotEmpty);
 
+    /// <summary>Where the pause menu's first store button asks for a review, the package id following it.</summary>
+    public static SettingKey ReviewPageUrl { get; } = new("reviewPageUrl", "https://myket.ir/app/", Link);
+
+    /// <summary>Where its second store button shows the game's page, the package id following it.</summary>
+    public static SettingKey StoreDetailsUrl { get; } = new("storeDetailsUrl", "https://cafebazaar.ir/app/", Link);
+
     public static SettingKey InstagramUrl { get; } = new("instagramUrl", "http://127.0.0.1:5080/instagram", Link);
 
     public static SettingKey TelegramUrl { get; } = new("telegramUrl", "http://127.0.0.1:5080/telegram", Link);
@@ -60,7 +66,7 @@ public static class SettingKeys
     public static IReadOnlyList<SettingKey> All { get; } =
     [
         RoomServers, RealtimeAppId, ChatAppId, VoiceAppId,
-        NewsUrl, LikesUrl, UpdateConfigUrl, GiftCodesUrl, SupportMail, StorePageUrl, PackageId,
+        NewsUrl, LikesUrl, UpdateConfigUrl, GiftCodesUrl, SupportMail, StorePageUrl, PackageId, ReviewPageUrl, StoreDetailsUrl,
         InstagramUrl, TelegramUrl, WebsiteUrl,
         AdNetworkUrl, AdAppKey, AdRewardedZone, AdCarZone, AdGarageZone, AdLoadingZone,
     ];

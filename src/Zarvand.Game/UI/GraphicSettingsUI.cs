@@ -19,7 +19,7 @@ public sealed class GraphicSettingsUI : Behaviour
     public const string ShadowsKey = "Pref_Shadows";
     public const string SmokeKey = "Pref_Smoke";
     public const string SkidmarkKey = "Pref_Skidmark";
-    public const string FPSKey = "Pref_ShowFPS";
+    public const string FPSKey = FPSDisplay.ShowKey;
     public const string PP_EXHAUST_FLAME = "Pref_ExhaustFlame";
     public const string PP_HEADLIGHT_PROJECTORS = HeadlightProjectors.SettingKey;
 

@@ -65,7 +65,7 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>km/h.</summary>
     public float FieldOfViewSpeed { get; set; } = 200f;
 
-    /// <summary>Where the hood view sits, in the car's own axes (−Z forward).</summary>
+    /// <summary>Where the hood view sits, in the car's own axes (−Z forward), for a car that does not say (<see cref="VehicleController.HoodViewPoint"/>).</summary>
     public Vector3 HoodOffset { get; set; } = new(0f, 0.9f, -0.6f);
 
     public float OrbitDistance { get; set; } = 7f;
@@ -162,7 +162,7 @@ public sealed class VehicleCamera : Behaviour
 
     private void Hood(VehicleController car)
     {
-        Transform.Position = car.Transform.TransformPoint(HoodOffset);
+        Transform.Position = car.Transform.TransformPoint(car.HoodViewPoint ?? HoodOffset);
         Transform.Rotation = car.Transform.Rotation;
         if (view is not null)
             view.FieldOfView = FieldOfView;

@@ -162,6 +162,9 @@ public sealed class VehicleController : Behaviour
         }
     }
 
+    /// <summary>Where a hood view of this car sits, in the car's own axes; null leaves it to the camera.</summary>
+    public Vector3? HoodViewPoint { get; set; }
+
     /// <summary>Degrees the front wheels point now, positive to the right.</summary>
     [field: NonSerialized]
     public float SteerAngle { get; private set; }

@@ -22,6 +22,9 @@ public sealed class Drivetrain
     /// <summary>Top speed, km/h: the throttle fades out over the last 3 km/h below it.</summary>
     public float MaximumSpeed { get; set; } = 220f;
 
+    /// <summary>Top speed backwards, km/h, faded out the same way: a reverse gear is for manoeuvring.</summary>
+    public float MaximumReverseSpeed { get; set; } = 25f;
+
     /// <summary>Most torque the clutch can pass, as a multiple of the engine's peak torque with full boost.</summary>
     public float ClutchCapacity { get; set; } = 1.3f;
 
@@ -57,7 +60,8 @@ public sealed class Drivetrain
         var brakePedal = swapPedals ? input.Throttle : input.Brake;
 
         var pedalThrottle = engine.RemapThrottle(throttlePedal);
-        var throttle = pedalThrottle * Math.Clamp((MaximumSpeed - MathF.Abs(input.SpeedKmh)) / TopSpeedFade, 0f, 1f);
+        var limit = box.Direction < 0 ? MaximumReverseSpeed : MaximumSpeed;
+        var throttle = pedalThrottle * Math.Clamp((limit - MathF.Abs(input.SpeedKmh)) / TopSpeedFade, 0f, 1f);
         if (box.CutGas)
             throttle = 0f;
         throttle = engine.RevLimiter.Step(engine.Rpm, engine.MaximumRpm, throttle, deltaTime);

@@ -62,6 +62,27 @@ public sealed class TrafficLane
         return Vector3.Lerp(points[i - 1], points[i], t);
     }
 
+    /// <summary>How far along the lane its point nearest to <paramref name="point"/> lies, heights ignored.</summary>
+    public float DistanceOf(Vector3 point)
+    {
+        var best = 0f;
+        var bestSquared = float.MaxValue;
+        for (var i = 1; i < points.Length; i++)
+        {
+            var a = points[i - 1] with { Y = 0 };
+            var segment = (points[i] with { Y = 0 }) - a;
+            var lengthSquared = segment.LengthSquared();
+            var t = lengthSquared > 1e-8f ? Math.Clamp(Vector3.Dot((point with { Y = 0 }) - a, segment) / lengthSquared, 0f, 1f) : 0f;
+            var squared = Vector3.DistanceSquared(point with { Y = 0 }, a + segment * t);
+            if (squared < bestSquared)
+            {
+                bestSquared = squared;
+                best = along[i - 1] + (along[i] - along[i - 1]) * t;
+            }
+        }
+        return best;
+    }
+
     /// <summary>The driving direction at <paramref name="distance"/>, flattened to the ground and averaged over a few metres so that corners turn smoothly.</summary>
     public Vector3 DirectionAt(float distance, float span = 1.5f)
     {

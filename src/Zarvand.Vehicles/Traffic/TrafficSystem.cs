@@ -10,12 +10,16 @@ using Zarvand.Vehicles.Lights;
 namespace Zarvand.Vehicles.Traffic;
 
 /// <summary>
-/// The city's traffic: clones of the <see cref="Templates"/> that drive the lanes of <see cref="Roads"/> as
-/// kinematic bodies. Every fixed step each car follows the car ahead with an intelligent-driver gap rule,
-/// slows for slower lanes, waits at a junction's stop line until no conflicting lane is held, and stands
-/// still for a while after a hard knock. Its head and tail lights switch with <see cref="SetLights"/>.
+/// The city's traffic: clones of the <see cref="Templates"/> that drive the lanes of <see cref="Roads"/>. Every
+/// fixed step each car follows the car ahead with an intelligent-driver gap rule, slows for slower lanes, and
+/// waits at a junction's stop line until no conflicting lane is held. Each car is a body of a car's mass held
+/// level at its lane's height: its driver steers it along the lane with no more grip than tyres give, so a
+/// push moves it and it pushes back as a car of its weight would. A hard knock leaves it to roll to a stop,
+/// braking, for a while; then it rejoins its lane where it stands. Cars drive through each other's bodies but
+/// not through a knocked one. Head and tail lights switch with <see cref="SetLights"/>, brake lights by
+/// themselves.
 /// </summary>
-public sealed class TrafficSystem : Behaviour
+public sealed partial class TrafficSystem : Behaviour
 {
     private const float MaxAcceleration = 1.6f;
     private const float ComfortBraking = 2.5f;
@@ -30,6 +34,7 @@ public sealed class TrafficSystem : Behaviour
     private const float RayInterval = 0.1f;
     private const float RayLength = 30f;
     private const float LampGlow = 1.6f;
+    private const float LaneWidth = 3.25f;
 
     private readonly List<TrafficCar> cars = [];
     private readonly Dictionary<TrafficCar, VehicleLight[]> lamps = [];
@@ -60,6 +65,9 @@ public sealed class TrafficSystem : Behaviour
                 Spawn();
         }
     }
+
+    /// <summary>Kilograms each car weighs, set before the cars are spawned.</summary>
+    public float CarMass { get; set; } = 1300f;
 
     public bool LightsOn { get; private set; }
 
@@ -139,32 +147,72 @@ public sealed class TrafficSystem : Behaviour
     internal TrafficCar Add(TrafficLane lane, float distance, float speed)
     {
         Prepare(Roads ?? throw new InvalidOperationException("Traffic needs its roads first."));
+        SetUpLayers();
         var template = Templates[cars.Count % Templates.Count];
         var go = GameObject.Instantiate(template, Transform);
         go.Name = $"Traffic Car {cars.Count}";
-        go.SetActive(true);
+        go.Layer = trafficLayer;
         if (go.GetComponent<BoxCollider>() is not { } box)
         {
             box = go.AddComponent<BoxCollider>();
-            box.Size = new Vector3(1.8f, 1.4f, 4.4f);
-            box.Center = new Vector3(0, 0.8f, 0);
+            box.Size = new Vector3(1.8f, 1.3f, 4.4f);
+            box.Center = new Vector3(0, 0.95f, 0);
         }
         var body = go.GetComponent<Rigidbody>() ?? go.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
+        body.IsKinematic = false;
         body.UseGravity = false;
+        body.Mass = CarMass;
+        body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         var car = go.AddComponent<TrafficCar>();
+        car.Body = body;
         car.Lane = lane;
         car.Distance = distance;
         car.Length = box.Size.Z;
         car.Speed = speed;
         car.Next = Choose(lane);
         car.Wheels = [.. go.GetComponentsInChildren<Transform>(true).Where(t => t.GameObject.Name.StartsWith("Wheel", StringComparison.Ordinal))];
+        car.BrakeLamps = [.. go.GetComponentsInChildren<VehicleLight>(true).Where(l => l.Kind == VehicleLightKind.Brake)];
         go.Transform.Position = lane.PointAt(distance);
         go.Transform.Rotation = Rotations.LookRotation(lane.DirectionAt(distance), Vector3.UnitY);
+        go.SetActive(true);
+        body.Velocity = car.Steered = lane.DirectionAt(distance) * speed;
         lamps[car] = [.. go.GetComponentsInChildren<VehicleLight>(true).Where(l => l.Kind is VehicleLightKind.Headlight or VehicleLightKind.Tail)];
         ApplyLights(car);
         cars.Add(car);
         return car;
+    }
+
+    /// <summary>
+    /// Puts a standing car on the lane that runs nearest to <paramref name="near"/> along <paramref name="heading"/>,
+    /// <paramref name="ahead"/> metres further along it (behind for a negative number), for a scripted scene;
+    /// null when no lane runs that way within a lane's width.
+    /// </summary>
+    public TrafficCar? Place(Vector3 near, Vector3 heading, float ahead)
+    {
+        if (Roads is null || Templates.Count == 0)
+            return null;
+        TrafficLane? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var lane in Roads.Lanes)
+        {
+            var along = lane.DistanceOf(near);
+            var off = Vector3.Distance(lane.PointAt(along) with { Y = 0 }, near with { Y = 0 });
+            if (off < bestDistance && Vector3.Dot(lane.DirectionAt(along), heading) > 0.7f)
+            {
+                best = lane;
+                bestDistance = off;
+            }
+        }
+        if (best is null || bestDistance > LaneWidth)
+            return null;
+        var distance = best.DistanceOf(near) + ahead;
+        // Behind the lane's start the car goes on the lane that leads into it.
+        while (distance < 0f && Roads.Lanes.FirstOrDefault(l => l.Successors.Contains(best) && Vector3.Dot(l.DirectionAt(l.Length), heading) > 0.7f) is { } before)
+        {
+            best = before;
+            distance += before.Length;
+        }
+        return Add(best, Math.Clamp(distance, 0f, best.Length), 0f);
     }
 
     private void ApplyLights(TrafficCar car)
@@ -203,6 +251,8 @@ public sealed class TrafficSystem : Behaviour
                 car.Speed = 0;
                 continue;
             }
+            if (car.GameObject.Layer != trafficLayer)
+                Rejoin(car);
             var gap = Gap(car, out var leaderSpeed);
             var stop = StopLine(car);
             if (stop < gap)
@@ -304,7 +354,7 @@ public sealed class TrafficSystem : Behaviour
         car.RayGap = float.MaxValue;
         var forward = car.Transform.Forward;
         var origin = car.Transform.Position + forward * (car.Length * 0.5f + 0.2f) + Vector3.UnitY * 0.7f;
-        if (Physics.Raycast(origin, forward, out var hit, RayLength, ~(1 << Layers.NameToLayer("Road")))
+        if (Physics.Raycast(origin, forward, out var hit, RayLength, ~((1 << roadLayer) | (1 << trafficLayer)))
             && hit.Rigidbody is { IsKinematic: false })
             car.RayGap = hit.Distance;
     }
@@ -349,27 +399,5 @@ public sealed class TrafficSystem : Behaviour
             interaction = wanted / s * (wanted / s);
         }
         return Math.Max(-MaxBraking, MaxAcceleration * (free - interaction));
-    }
-
-    private static void Place(TrafficCar car, float dt)
-    {
-        var position = car.Lane.PointAt(car.Distance);
-        var rotation = Rotations.LookRotation(car.Lane.DirectionAt(car.Distance), Vector3.UnitY);
-        if (car.GetComponent<Rigidbody>() is { } body)
-        {
-            body.MovePosition(position);
-            body.MoveRotation(rotation);
-        }
-        else
-        {
-            car.Transform.Position = position;
-            car.Transform.Rotation = rotation;
-        }
-        if (car.Wheels.Length == 0 || car.Speed <= 0)
-            return;
-        car.WheelAngle -= car.Speed * dt / WheelRadius;
-        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, car.WheelAngle);
-        foreach (var wheel in car.Wheels)
-            wheel.LocalRotation = spin;
     }
 }

@@ -7,9 +7,10 @@ namespace Zarvand.Vehicles.Wheels;
 
 /// <summary>
 /// One wheel of a car, on an object below the car's <see cref="Rigidbody"/>, placed where the wheel's centre sits
-/// with the suspension fully compressed. Every physics step the car's controller steps it: a ray down the
-/// object's −Y finds the ground within <see cref="SuspensionDistance"/> plus <see cref="Radius"/>, a spring and
-/// damper push the body up at the wheel, and the tyre pushes along and across the ground by how much it slips
+/// with the suspension fully compressed. Every physics step the car's controller steps it: rays down the
+/// object's −Y under the tyre's length find the ground within <see cref="SuspensionDistance"/> plus the
+/// tyre's reach there (so a kerb met with the front of the tyre lifts and slows the wheel before its axle is
+/// over the edge), a spring and damper push the body up at the wheel, and the tyre pushes along and across the ground by how much it slips
 /// (<see cref="ForwardFriction"/>, <see cref="SidewaysFriction"/>), in proportion to its load and to the
 /// surface's friction. Disabled, it touches nothing. Every frame, after the updates, it puts the visible
 /// <see cref="WheelModel"/> at the wheel's centre, steered, cambered and turned.
@@ -27,6 +28,12 @@ public sealed class WheelCollider : Behaviour
     private const float StickShare = 0.5f;
     private const float DegreesToRadians = MathF.PI / 180f;
     private const float RadiansToRpm = 60f / (2f * MathF.PI);
+    // The contact normal's least upward share: a tyre met far round its front is pushed back at most this hard.
+    private const float MinimumLift = 0.5f;
+
+    // Where down the tyre's face the ground is felt, as shares of the radius ahead of the axle (behind when
+    // negative): a tyre meets a kerb with its front before its axle is over it, and climbs it as it rolls on.
+    private static readonly float[] TyreSamples = [0f, 0.35f, -0.35f, 0.7f, -0.7f];
 
     private float radius = 0.33f;
     private float mass = 20f;
@@ -54,6 +61,9 @@ public sealed class WheelCollider : Behaviour
 
     [NonSerialized]
     private Vector3 stepCenter;
+
+    [NonSerialized]
+    private Vector3 stepNormalPush;
 
     [NonSerialized]
     private Vector3 stepForward;
@@ -277,8 +287,8 @@ public sealed class WheelCollider : Behaviour
         modelPlaced = false;
         var rotation = Transform.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var reach = suspensionDistance + radius;
-        if (!FindGround(body, world, Transform.Position, -up, reach, out var hit))
+        var heading = Vector3.Transform(-Vector3.UnitZ, rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * DegreesToRadians));
+        if (!FindTyreContact(body, world, up, heading, out var hit, out var travel, out var normal, out var shoulder))
         {
             LeaveGround();
             StepInertia = Inertia;
@@ -286,7 +296,6 @@ public sealed class WheelCollider : Behaviour
             return;
         }
 
-        var travel = reach - hit.Distance;
         Compression = MathF.Min(travel, suspensionDistance);
         stepUp = up;
         stepCenter = Transform.Position - up * (suspensionDistance - Compression);
@@ -299,9 +308,10 @@ public sealed class WheelCollider : Behaviour
         if (travel > suspensionDistance)
             push += spring * BumpStopStiffness * (travel - suspensionDistance);
         Load = MathF.Max(0f, push);
+        // Met on its shoulder (a kerb's edge) the tyre is pushed back as well as up: the springs take the
+        // up, the arms the rest.
+        stepNormalPush = shoulder ? (normal / MathF.Max(Vector3.Dot(normal, up), MinimumLift) - up) * Load : Vector3.Zero;
 
-        var normal = hit.Normal;
-        var heading = Vector3.Transform(-Vector3.UnitZ, rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * DegreesToRadians));
         var forward = heading - normal * Vector3.Dot(heading, normal);
         stepForward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : heading;
         stepRight = Vector3.Cross(stepForward, normal);
@@ -374,7 +384,7 @@ public sealed class WheelCollider : Behaviour
             }
         }
 
-        var force = stepUp * Load + stepForward * along + stepRight * across;
+        var force = stepUp * Load + stepNormalPush + stepForward * along + stepRight * across;
         body.AddForceAtPosition(force, stepCenter);
         stepGround?.AddForceAtPosition(-force, ContactPoint);
     }
@@ -400,6 +410,31 @@ public sealed class WheelCollider : Behaviour
 
     /// <summary>Stops the wheel turning, for a car that is put somewhere new.</summary>
     internal void StopSpinning() => RotationSpeed = 0f;
+
+    /// <summary>
+    /// Casts down the suspension at points across the tyre's length and answers the one that lifts the wheel
+    /// most: its hit, the travel it presses the suspension by and the normal the ground pushes the tyre along.
+    /// </summary>
+    private bool FindTyreContact(Rigidbody body, PhysicsWorld world, Vector3 up, Vector3 heading, out RaycastHit contact, out float travel, out Vector3 normal, out bool shoulder)
+    {
+        contact = default;
+        travel = float.NegativeInfinity;
+        normal = up;
+        shoulder = false;
+        foreach (var share in TyreSamples)
+        {
+            var ahead = share * radius;
+            var below = MathF.Sqrt(radius * radius - ahead * ahead);
+            var reach = suspensionDistance + below;
+            if (!FindGround(body, world, Transform.Position + heading * ahead, -up, reach, out var hit) || reach - hit.Distance <= travel)
+                continue;
+            contact = hit;
+            travel = reach - hit.Distance;
+            shoulder = share != 0f;
+            normal = shoulder ? Vector3.Normalize(up * below - heading * ahead) : hit.Normal;
+        }
+        return travel > float.NegativeInfinity;
+    }
 
     private bool FindGround(Rigidbody body, PhysicsWorld world, Vector3 origin, Vector3 down, float reach, out RaycastHit ground)
     {

@@ -108,7 +108,9 @@ public sealed class LogTests : IDisposable
         using (var sink = FileLogSink.TryOpen(path, out _, maxBytes: 1000)!)
             sink.Write(new LogLine(LogLevel.Error, "this line does not fit"));
 
-        Assert.Equal("[error] this line does not fit\n", File.ReadAllText(path));
+        var line = Assert.Single(File.ReadAllLines(path));
+        Assert.EndsWith(" [error] this line does not fit", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("x", line, StringComparison.Ordinal);
         Assert.Equal(991, new FileInfo(path + ".1").Length);
     }
 

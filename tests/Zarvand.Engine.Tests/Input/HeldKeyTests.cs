@@ -31,4 +31,31 @@ public class HeldKeyTests
         Frame();
         Assert.False(input.GetKey(Key.L));
     }
+
+    [Fact]
+    public void AHeldPointerButtonStaysDownWhileTheMouseSaysUpUntilLetGo()
+    {
+        var input = new InputState();
+        var downs = 0;
+        void Frame(Action? feed = null)
+        {
+            input.BeginFrame();
+            input.SetButton(PointerButton.Left, false);
+            feed?.Invoke();
+            downs += input.GetButtonDown(PointerButton.Left) ? 1 : 0;
+        }
+
+        Frame(() => input.HoldButton(PointerButton.Left));
+        for (var i = 0; i < 5; i++)
+        {
+            Frame();
+            Assert.True(input.GetButton(PointerButton.Left));
+        }
+        Frame(() => input.UnholdButton(PointerButton.Left));
+
+        Assert.Equal(1, downs);
+        Assert.True(input.GetButtonUp(PointerButton.Left));
+        Frame();
+        Assert.False(input.GetButton(PointerButton.Left));
+    }
 }

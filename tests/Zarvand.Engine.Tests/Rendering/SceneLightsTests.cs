@@ -26,6 +26,18 @@ public class SceneLightsTests
         Assert.Equal(-2f, lights.Lights[0].CosOuter);
     }
 
+    [Theory]
+    [InlineData(LightType.Spot, true, true)]
+    [InlineData(LightType.Spot, false, false)]
+    [InlineData(LightType.Point, true, false)]
+    public void OnlyASpotLightMarkedAsABeamIsLitAsOne(LightType type, bool beam, bool expected)
+    {
+        using var game = new TestGame();
+        Lamp(game, type, Vector3.Zero).Beam = beam;
+
+        Assert.Equal(expected, Gather(game).Lights[0].Beam);
+    }
+
     [Fact]
     public void TheSunIsTheNamedOneWhileItShinesElseTheBrightestDirectionalLight()
     {

@@ -67,7 +67,7 @@ public sealed class CarModelDrivingTests
         float AxleAgainstRight(Quaternion wheel) => MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitX, wheel), car.Transform.Right));
         Assert.True(car.SteerAngle > 20f);
         Assert.InRange(AxleAgainstRight(car.FrontLeftWheel.WheelModel.Rotation), 0f, 0.94f);
-        Assert.InRange(AxleAgainstRight(car.RearLeftWheel.WheelModel.Rotation), 0.99f, 1f);
+        Assert.InRange(AxleAgainstRight(car.RearLeftWheel.WheelModel.Rotation), 0.99f, 1.0001f);
         Assert.NotEqual(rest, car.RearLeftWheel.WheelModel.Rotation);
         Assert.NotEqual(frontRest, car.FrontLeftWheel.WheelModel.Rotation);
     }

@@ -23,22 +23,47 @@ public sealed class CitySceneTests
         game.RunFrames(1);
         Assert.NotNull(car.GetComponentInChildren<ClockDisplay>());
 
-        Press(game, Key.Escape);
+        game.Tap(Key.Escape);
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(game.Engine.Objects.Find("Pause Panel")!.ActiveSelf);
-        Press(game, Key.Escape);
+        game.Tap(Key.Escape);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Null(game.Engine.Objects.Find("Pause Panel"));
     }
 
-    private static void Press(TestGame game, Key key)
+    [Fact]
+    public void ThePlayersCarGetsItsDriverAndTheGuideArrowAndThePauseMenusSwitchesHideShowAndRemember()
     {
-        var input = game.Engine.Input;
-        input.BeginFrame();
-        input.SetKey(key, true);
-        game.RunFrames(1);
-        input.BeginFrame();
-        input.SetKey(key, false);
-        game.RunFrames(1);
+        using var game = new TestGame();
+        GameOverlays.Install(game.Engine);
+        GameScenes.RegisterAll(game.Engine);
+        game.Engine.Assets.LoadOnWorkerThreads = false;
+        game.LoadScene(SceneNames.City);
+        var vehicles = VehicleSceneManager.Of(game.Engine);
+        game.RunUntil(() => vehicles.PlayerVehicle is not null, 120, "the player's car");
+        game.RunFrames(2);
+        var car = vehicles.PlayerVehicle!;
+
+        var driver = car.GetComponentInChildren<DriverFigure>(includeInactive: true)!.GameObject;
+        Assert.True(driver.ActiveSelf);
+        car.ExternalController = true;
+        car.Inputs = new Zarvand.Vehicles.Input.VehicleInputs { SteerInput = 1f };
+        game.Advance(1.0);
+        Assert.True(driver.GetComponent<DriverFigure>()!.GetFloat("Steer") > 0.9f);
+        var arrow = game.Engine.Objects.FindFirstObjectByType<Looker>()!;
+        Assert.Same(car.Transform, arrow.Transform.Parent);
+        Assert.False(arrow.Transform.GetChild(0).GameObject.ActiveSelf);
+
+        game.Tap(Key.Escape);
+        game.Click(game.Named("Guide Arrow Switch"));
+        game.Click(game.Named("Driver Switch"));
+        game.Click(game.Named("Frame Rate Switch"));
+
+        Assert.True(arrow.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.Same(game.Engine.Objects.Find("Guide Target")!.Transform, arrow.t);
+        Assert.False(driver.ActiveSelf);
+        Assert.Equal(1, game.Store.GetInt(UICharacterToggle.PREF_KEY));
+        Assert.True(game.Engine.Objects.FindFirstObjectByType<Zarvand.Game.Services.FPSDisplay>(includeInactive: true)!.Enabled);
+        Assert.Equal(1, game.Store.GetInt(Zarvand.Game.Services.FPSDisplay.ShowKey));
     }
 }

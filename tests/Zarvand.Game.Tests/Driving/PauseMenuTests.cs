@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Zarvand.Engine.Platform;
 using Zarvand.Engine.Timing;
 using Zarvand.Game.Driving;
 using Zarvand.Game.Services;
@@ -19,6 +21,7 @@ public sealed class PauseMenuTests
             ["supportMail"] = "help@example.org",
             ["packageId"] = "org.example.zarvand",
             ["telegramUrl"] = "https://t.example/zarvand",
+            ["reviewPageUrl"] = "https://store-one.example/review/",
         });
         var menu = game.Create<PauseMenu>();
 
@@ -30,8 +33,8 @@ public sealed class PauseMenuTests
         Assert.Equal(
         [
             "mailto:help@example.org?subject=%D9%BE%D8%B4%D8%AA%DB%8C%D8%A8%D8%A7%D9%86%DB%8C%20%D8%A8%D8%A7%D8%B2%DB%8C%20Zarvand",
-            "myket://comment?id=org.example.zarvand",
-            "bazaar://details?id=org.example.zarvand",
+            "https://store-one.example/review/org.example.zarvand",
+            "https://cafebazaar.ir/app/org.example.zarvand",
             "https://t.example/zarvand",
         ], opener.Opened);
     }
@@ -52,5 +55,45 @@ public sealed class PauseMenuTests
         game.RunFrames(10);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(game.Engine.Time.TimeSinceStart > before);
+    }
+
+    [Fact]
+    public void TheStoreButtonsOpenTheStoresWebPagesThroughTheDesktopOpenerAndAFailureIsShown()
+    {
+        using var game = new TestGame();
+        var desktop = new Desktop();
+        game.Engine.Platform.UrlOpener = new DesktopUrlOpener(desktop, OSPlatform.Linux);
+        var toasts = new Toasts();
+        game.Engine.Platform.Toasts = toasts;
+        game.Engine.Settings = GameSettings.Defaults;
+        var menu = game.Create<PauseMenu>();
+
+        menu.SendComment(true);
+        menu.SendComment(false);
+        Assert.Equal(["https://myket.ir/app/ir.zarvand.game", "https://cafebazaar.ir/app/ir.zarvand.game"], desktop.Opened);
+        Assert.Empty(toasts.Shown);
+
+        desktop.HasOpener = false;
+        menu.SendComment(true);
+        Assert.Equal([PauseMenu.LinkFailed], toasts.Shown);
+    }
+
+    private sealed class Toasts : IToastSink
+    {
+        public List<string> Shown { get; } = [];
+
+        public void Show(string message, bool shortDuration) => Shown.Add(message);
+    }
+
+    /// <summary>A desktop whose opener takes what it is given, while it has one.</summary>
+    private sealed class Desktop : IProcessLauncher
+    {
+        public bool HasOpener { get; set; } = true;
+
+        public List<string> Opened { get; } = [];
+
+        public string? Find(string program) => HasOpener ? "/usr/bin/" + program : null;
+
+        public void Run(string program, IReadOnlyList<string> arguments) => Opened.Add(arguments[^1]);
     }
 }

@@ -281,7 +281,7 @@ public sealed class CarInfoTests
     }
 
     [Fact]
-    public void ResetAllToDefaultGivesTheFactoryLookAndDeletesTheTuningButNotTheKeys()
+    public void ResetAllToDefaultGivesTheFactoryLookInTheModelsOwnPaintAndDeletesTheTuningButNotTheKeys()
     {
         using var game = new TestGame();
         game.Store.SetInt("selectedSpoiler3", 1);
@@ -304,7 +304,9 @@ public sealed class CarInfoTests
         Assert.Equal([[], [], [], [], [], [], [], [0]], Slots(car).Select(Shown));
         Assert.All(car.ringsParents, w => Assert.Equal([0], Shown(w!)));
         Assert.All(new[] { car.frontBumper, car.rearBumper, car.rearLights }, p => Assert.True(p!.ActiveSelf));
-        Assert.Equal(Color.White, car.bodyMaterial!.Color);
+        // Not white: every model leaves the factory in a paint of its own, which a car never painted shows.
+        Assert.Equal(CarFactory.Build(Car).GetComponent<CarInfo>()!.bodyMaterial!.Color, car.bodyMaterial!.Color);
+        Assert.NotEqual(Color.White, car.bodyMaterial.Color);
         Assert.Equal(Color.White, car.bodyMaterial.GetColor("_DiffuseColor"));
         Assert.Equal(new Color(0, 0, 0, 0.25f), car.glassMaterial!.Color);
         Assert.All(Wheels(car), w => Assert.Equal((0.2f, 0f), (w.SuspensionDistance, w.Camber)));

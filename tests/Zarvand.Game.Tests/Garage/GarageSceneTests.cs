@@ -26,6 +26,32 @@ public sealed class GarageSceneTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
+    [Theory]
+    [InlineData(400f, 400f)]
+    [InlineData(700f, 540f)]
+    public void DraggingTheEmptyPartOfTheViewTurnsTheCameraRoundTheCar(float x, float y)
+    {
+        var orbit = game.Engine.Objects.FindFirstObjectByType<GarageCamera>()!;
+        var before = orbit.targetXAngle;
+        var input = game.Engine.Input;
+        void Frame(Action feed)
+        {
+            input.BeginFrame();
+            feed();
+            game.RunFrames(1);
+        }
+        Frame(() =>
+        {
+            input.SetPointer(new System.Numerics.Vector2(x, y));
+            input.SetButton(Zarvand.Engine.Input.PointerButton.Left, true);
+        });
+        for (var i = 1; i <= 10; i++)
+            Frame(() => input.SetPointer(new System.Numerics.Vector2(x + i * 30f, y)));
+        Frame(() => input.SetButton(Zarvand.Engine.Input.PointerButton.Left, false));
+
+        Assert.True(orbit.targetXAngle > before + 20f, $"the drag turned the camera from {before} to {orbit.targetXAngle}");
+    }
+
     [Fact]
     public void EveryCarHasItsPlaceWithOneOnTheTurntableAndEveryWidgetIsHandedOver()
     {
@@ -108,7 +134,7 @@ public sealed class GarageSceneTests : IDisposable
         game.Engine.ScreenSize = new System.Numerics.Vector2(width, height);
         var screen = new Rect(0f, 0f, width, height);
 
-        Apart(screen, "Top Panel", "Balance", "Menu", "Start Game", "Classic Note");
+        Apart(screen, "Top Panel", "Balance", "Menu", "Start Game", "Classic Note", "Profile", "Player");
         Click("Car Browser");
         Apart(screen, "Top Panel", "Balance", "Car Card", "Car Strip");
         Garage.ChangeCar(27);
@@ -126,6 +152,31 @@ public sealed class GarageSceneTests : IDisposable
             for (var j = i + 1; j < rects.Length; j++)
                 Assert.True(rects[i].r.Intersect(rects[j].r).IsEmpty, $"{rects[i].n} and {rects[j].n} overlap.");
         }
+    }
+
+    [Fact]
+    public void ANewPlayerIsAskedTheirNameAndTheLinkOnTheLeftPaysOnce()
+    {
+        var opener = new Zarvand.Game.Tests.Services.FakeUrlOpener();
+        game.Engine.Platform.UrlOpener = opener;
+        var card = game.Named("Name Panel").GameObject;
+        Assert.True(card.ActiveSelf);
+
+        Click("Save Name");
+        Assert.Contains(game.Named("Name Panel").GetComponentsInChildren<RtlText>(), t => t.Value == GarageSceneTexts.EmptyName);
+        game.Named("Name Panel").GetComponentInChildren<InputField>()!.Text = "  سارا ";
+        Click("Save Name");
+        game.RunFrames(40);
+
+        Assert.Equal("سارا", game.Store.GetString(Zarvand.Game.Services.NameManager.NameKey));
+        Assert.False(card.ActiveSelf);
+        Assert.Equal("سارا", game.Named("Player Name").GetComponent<RtlText>()!.Value);
+
+        var before = Garage.coin;
+        Click("Follow Us");
+        Assert.Equal(before + Zarvand.Game.Services.LinkOpener.Reward, Garage.coin);
+        Assert.Single(opener.Opened);
+        Assert.False(game.Named("Follow Us", includeInactive: true).GameObject.ActiveSelf);
     }
 
     private void Click(string name) => game.Click(game.Named(name));

@@ -42,6 +42,21 @@ public sealed class GameplaySceneTests
     }
 
     [Fact]
+    public void ThePlayersOwnCarComesWithItsDriverSeated()
+    {
+        using var rig = new OnlineRig();
+        var (game, _) = rig.InRoom("Shahr", realCity: true, realFirstCar: true);
+        game.Click(game.Named("Car 0"));
+        game.Click(game.Named("Spawn"));
+        rig.RunUntil(() => VehicleSceneManager.Of(game.Engine).PlayerVehicle is not null, "the car");
+        game.RunFrames(1);
+
+        var driver = VehicleSceneManager.Of(game.Engine).PlayerVehicle!.Transform.Find("Driver");
+        Assert.NotNull(driver);
+        Assert.True(driver.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void OpenedWithoutARoomTheCityConnectsAndFindsOneByItself()
     {
         using var rig = new OnlineRig();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarvand.Engine.Input;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Theming;
+using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Driving;
 using Zarvand.Game.Scenes;
 using Zarvand.Game.Tests.Driving;
@@ -63,6 +64,39 @@ public sealed class DriveDashboardTests
         Frame(game, i => i.SetButton(PointerButton.Left, false));
 
         Assert.True(car.LowBeam);
+    }
+
+    [Fact]
+    public void TheLampStripsAndTheGearSliderFollowTheCarWhateverChangedIt()
+    {
+        using var game = new TestGame();
+        var car = DriveTestCar.Build("Player").GetComponent<VehicleController>()!;
+        VehicleSceneManager.Of(game.Engine).RegisterPlayerVehicle(car);
+        var input = game.Create<PlayerVehicleInput>();
+        var root = Dashboard(game, joystick: true);
+        Image Strip(ButtonType type) => Find(root, type.ToString()).GameObject.GetComponentInChildren<UIDashboardButton>()!.buttonImage!;
+        var headlights = Strip(ButtonType.Headlights);
+        var gear = root.GameObject.GetComponentsInChildren<UIDashboardButton>().Single(b => b.buttonType == ButtonType.Gear);
+        var off = headlights.Color;
+        Assert.True(off.R < 0.5f, $"an unlit strip reads {off}");
+        Assert.Equal(Strip(ButtonType.LeftIndicator).Color, off);
+
+        // L on the keyboard, not the button.
+        Frame(game, i => i.SetKey(Key.L, true));
+        Frame(game, i => i.SetKey(Key.L, false));
+        Assert.True(car.LowBeam);
+        Assert.Equal(gear.headlightsOnColor, headlights.Color);
+
+        car.Abs = false;
+        game.RunFrames(1);
+        Assert.Equal(off, Strip(ButtonType.ABS).Color);
+
+        car.ChangeGear(-1);
+        game.RunFrames(1);
+        Assert.Equal(1f, gear.gearSlider!.Value);
+        Assert.Equal(gear.activeGearColor, gear.reverseText!.Color);
+        Assert.Equal(gear.inactiveGearColor, gear.driveText!.Color);
+        Assert.Equal(-1, car.Gearbox.SelectedGear);
     }
 
     private static RectTransform Dashboard(TestGame game, bool joystick)

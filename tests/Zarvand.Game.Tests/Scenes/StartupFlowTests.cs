@@ -1,4 +1,5 @@
 using Zarvand.Engine.Diagnostics;
+using Zarvand.Engine.Input;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Core;
@@ -146,6 +147,21 @@ public sealed class StartupFlowTests : IDisposable
             game.RunFrames(1);
             Assert.Equal(1, tip.GetComponent<RtlText>()!.LineCount);
         }
+    }
+
+    [Fact]
+    public void TheRulesScrollWithPageDownAndEndAndReadToTheEndUnlockTheAccept()
+    {
+        Open(SceneNames.Startup);
+        var intro = Find<IntroManager>();
+
+        game.Tap(Key.PageDown);
+        Assert.InRange(intro.rulesScroll!.VerticalNormalizedPosition, 0.05f, 0.99f);
+        game.Tap(Key.End);
+        Assert.InRange(intro.rulesScroll.VerticalNormalizedPosition, 0f, 1e-4f);
+        game.Click(intro.acceptToggle!.RectTransform);
+
+        Assert.True(intro.acceptToggle.IsOn);
     }
 
     private void Open(string scene)

@@ -103,18 +103,21 @@ public class TrafficSystemTests
     }
 
     [Fact]
-    public void ACarKnockedByAMovingBodyStopsForAWhile()
+    public void ACarKnockedByAMovingBodyIsPushedRollsToAStopAndLaterDrivesOnFromWhereItStands()
     {
         using var game = new TestGame(1.0 / 100.0);
         var graph = Loop(300f);
         var traffic = Traffic(game, graph, 0);
+        traffic.CarMass = 1200f;
         game.RunFrames(1);
         var car = traffic.Add(graph.Lanes[0], 100f, 0f);
         game.RunFrames(2);
+        var at = car.Transform.Position;
 
+        // A body of the car's weight running into its side.
         var ball = game.Create("Player");
-        ball.Transform.Position = car.Transform.Position + new Vector3(0, 0.8f, 8f);
-        ball.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 1f, 3f);
+        ball.Transform.Position = at + new Vector3(0, 0.9f, 5f);
+        ball.AddComponent<BoxCollider>().Size = new Vector3(3f, 1f, 1.5f);
         var body = ball.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.Mass = 1200f;
@@ -122,14 +125,23 @@ public class TrafficSystemTests
         body.Velocity = new Vector3(0, 0, -10f);
 
         game.RunUntil(() => car.IsKnocked, 200, "the knock");
-        var at = car.Distance;
+        game.RunFrames(3);
+        Assert.InRange(-car.GetComponent<Rigidbody>()!.Velocity.Z, 3f, 8f);
+        Assert.InRange(-body.Velocity.Z, 1f, 6f);
+        ball.SetActive(false);
+
         game.Advance(TrafficCar.KnockedTime - 1.0);
         Assert.True(car.IsKnocked);
-        Assert.Equal(at, car.Distance, 3);
+        Assert.True(car.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f, "a knocked car rolls to a stop");
+        var pushedTo = car.Transform.Position;
+        Assert.True(at.Z - pushedTo.Z > 2f, $"the knock only moved the car {at.Z - pushedTo.Z:0.00} m");
+        Assert.InRange(pushedTo.Y, at.Y - 0.001f, at.Y + 0.001f);
+        Assert.True(car.Transform.Up.Y > 0.999f, $"up {car.Transform.Up}");
 
         game.Advance(3.0);
         Assert.False(car.IsKnocked);
-        Assert.True(car.Distance > at);
+        Assert.True(car.Distance > 101f);
+        Assert.True(Vector3.Distance(car.Transform.Position, car.Lane.PointAt(car.Distance)) < 0.5f, $"the car is {car.Transform.Position} off its lane point {car.Lane.PointAt(car.Distance)}, {car.Speed}");
     }
 
     private static VehicleLight[] Lamps(TrafficCar car) => car.GetComponentsInChildren<VehicleLight>(true);

@@ -125,4 +125,34 @@ public class WheelColliderTests
         Assert.All(scene.Car.Wheels, wheel => Assert.Same(scene.Ground, wheel!.GroundCollider));
         Assert.Equal(DemoCar.RideHeight(), scene.Position.Y, 0.005f);
     }
+
+    [Theory]
+    [InlineData(0.25f, true)]
+    [InlineData(0.85f, false)]
+    public void ATyreFeelsAStepJustAheadOfItsAxleAndItsEdgePushesTheWheelBackAndUp(float edgeAhead, bool felt)
+    {
+        using var scene = new VehicleScene();
+        scene.Game.Advance(1);
+        var wheel = scene.Car.FrontLeftWheel!;
+        var flat = wheel.Compression;
+        var contact = wheel.ContactPoint;
+
+        // A 10 cm step across the road whose near edge is this share of the radius ahead of the axle (ahead is −Z).
+        var step = new Zarvand.Engine.Objects.GameObject("Step");
+        step.Transform.Position = new Vector3(contact.X, 0.05f, contact.Z - edgeAhead * DemoCar.WheelRadius - 1f);
+        step.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.1f, 2f);
+        scene.Game.RunFrames(2);
+
+        if (felt)
+        {
+            Assert.True(wheel.Compression > flat + 0.05f, $"compression {wheel.Compression:0.000} against {flat:0.000} on the flat");
+            Assert.Same(step.GetComponent<BoxCollider>(), wheel.GroundCollider);
+            Assert.True(wheel.ContactNormal.Z > 0.2f, $"the edge pushes along {wheel.ContactNormal}");
+        }
+        else
+        {
+            Assert.Equal(flat, wheel.Compression, 0.01f);
+            Assert.Same(scene.Ground, wheel.GroundCollider);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zarvand.Engine.Input;
 using Zarvand.Engine.UI.Events;
 
 namespace Zarvand.Engine.UI.Widgets;
@@ -59,6 +60,15 @@ public sealed class ScrollRect : UiBehaviour, IPointerDownHandler, IBeginDragHan
     /// <summary>Canvas units per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 60f;
 
+    /// <summary>
+    /// Up and Down move the list while held, Page Up and Page Down by a view's height, Home and End to its ends,
+    /// while it shows and no field has the keyboard: for the one long list of a screen, as on a desktop.
+    /// </summary>
+    public bool KeyboardScrolling { get; set; }
+
+    /// <summary>Units a second Up and Down move the list by.</summary>
+    public float KeyScrollSpeed { get; set; } = 600f;
+
     /// <summary>Content speed in canvas units per second (y down).</summary>
     [field: NonSerialized]
     public Vector2 Velocity { get; set; }
@@ -111,6 +121,8 @@ public sealed class ScrollRect : UiBehaviour, IPointerDownHandler, IBeginDragHan
         if (Content is not { } content)
             return;
         var dt = Engine.Time.UnscaledDeltaTime;
+        if (KeyboardScrolling && Vertical)
+            Keys(content, dt);
         if (!dragging && Velocity != Vector2.Zero)
         {
             if (Inertia && dt > 0f)
@@ -191,6 +203,30 @@ public sealed class ScrollRect : UiBehaviour, IPointerDownHandler, IBeginDragHan
         dragging = false;
         Velocity = Vector2.Zero;
         base.OnDisable();
+    }
+
+    private void Keys(RectTransform content, float dt)
+    {
+        var input = Engine.Input;
+        if (EventSystem.For(Engine).Selected is not null)
+            return;
+        if (input.GetKeyDown(Key.Home))
+        {
+            VerticalNormalizedPosition = 1f;
+            return;
+        }
+        if (input.GetKeyDown(Key.End))
+        {
+            VerticalNormalizedPosition = 0f;
+            return;
+        }
+        // As the wheel's: down the text is a negative step.
+        var move = (input.GetKey(Key.Up) ? 1f : 0f) - (input.GetKey(Key.Down) ? 1f : 0f);
+        var page = (input.GetKeyDown(Key.PageUp) ? 1f : 0f) - (input.GetKeyDown(Key.PageDown) ? 1f : 0f);
+        if (move == 0f && page == 0f)
+            return;
+        Velocity = Vector2.Zero;
+        content.AnchoredPosition += new Vector2(0f, move * KeyScrollSpeed * dt + page * View.Rect.Height);
     }
 
     private Vector2 Allowed(Vector2 move) => new(Horizontal ? move.X : 0f, Vertical ? move.Y : 0f);

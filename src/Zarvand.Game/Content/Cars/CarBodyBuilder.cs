@@ -17,6 +17,9 @@ public static class CarBodyBuilder
     /// <summary>Texture rows of the livery picture: each side of the car has a band for its top and one for its flank.</summary>
     private const float TopBand = 0.25f;
 
+    /// <summary>Metres from the steering column to the middle of the wheel's rim.</summary>
+    public const float SteeringWheelRadius = 0.17f;
+
     public static CarBodyMeshes Build(CarShape shape) => Build(new BodyProfile(shape));
 
     internal static CarBodyMeshes Build(BodyProfile profile)
@@ -361,16 +364,33 @@ public static class CarBodyBuilder
         }
     }
 
-    /// <summary>A dark cabin behind the glass: lining, floor, dashboard, seats and a steering wheel (on the left).</summary>
-    private static Mesh Interior(BodyProfile p, List<float> stations)
+    /// <summary>Where the cabin runs, its floor, the driver's seat (on the left) and the steering wheel's pose.</summary>
+    internal static CabinLayout Cabin(BodyProfile p)
     {
         var shape = p.Shape;
-        var b = new MeshBuilder();
         var from = p.WindscreenFoot + (shape.RoofStart - p.WindscreenFoot) * 0.45f;
         var to = shape.Style == BodyStyle.Pickup
             ? shape.RoofEnd - 0.03f
             : Math.Min(shape.RoofEnd + (p.RearWindowFoot - shape.RoofEnd) * 0.55f, p.Rear - 0.2f);
         var floor = shape.GroundClearance + 0.17f;
+        var inner = p.HalfWidth(shape.RoofStart) - 0.1f;
+        const float dashDepth = 0.32f;
+        var belt = p.EdgeHeight(from + dashDepth);
+        var seatX = Math.Min(0.38f, inner * 0.5f);
+        var frontSeat = from + dashDepth + 0.55f;
+        var wheelCentre = new Vector3(-seatX, belt + 0.02f, shape.ZAt(from + dashDepth + 0.12f));
+        // The wheel is turned about its column, which leans back toward the driver.
+        var wheel = Matrix4x4.CreateRotationY(MathF.PI * 0.5f) * Matrix4x4.CreateRotationX(-0.45f) * Matrix4x4.CreateTranslation(wheelCentre);
+        return new CabinLayout(from, to, floor, inner, dashDepth, belt, seatX, frontSeat, new Vector3(-seatX, floor, shape.ZAt(frontSeat)), wheel);
+    }
+
+    /// <summary>A dark cabin behind the glass: lining, floor, dashboard, seats and a steering wheel (on the left).</summary>
+    private static Mesh Interior(BodyProfile p, List<float> stations)
+    {
+        var shape = p.Shape;
+        var b = new MeshBuilder();
+        var cabin = Cabin(p);
+        var (from, to, floor) = (cabin.From, cabin.To, cabin.Floor);
         // The cabin is only glimpsed through tinted glass: a coarse lining will do.
         var rows = new List<float> { from };
         rows.AddRange(stations.Where(s => s > from + 0.05f && s < to - 0.05f).Where((_, i) => i % 3 == 0));
@@ -400,28 +420,24 @@ public static class CarBodyBuilder
             PartShapes.Polygon(b, loop, facing, 0);
         }
 
-        var inner = p.HalfWidth(shape.RoofStart) - 0.1f;
-        var dashDepth = 0.32f;
-        var belt = p.EdgeHeight(from + dashDepth);
+        var (inner, dashDepth, belt) = (cabin.Inner, cabin.DashDepth, cabin.Belt);
         PartShapes.Box(b, Matrix4x4.CreateTranslation(0, (floor + belt + 0.04f) * 0.5f, shape.ZAt(from + dashDepth * 0.5f)),
             new Vector3(inner * 2f, belt + 0.04f - floor, dashDepth), 0);
 
-        var seatX = Math.Min(0.38f, inner * 0.5f);
-        var frontSeat = from + dashDepth + 0.55f;
+        var (seatX, frontSeat) = (cabin.SeatX, cabin.FrontSeat);
         foreach (var sign in new[] { -1f, 1f })
             Seat(b, new Vector3(sign * seatX, floor, shape.ZAt(frontSeat)), 0.46f);
         var rearSeat = frontSeat + 0.85f;
         if (shape.FourDoors && rearSeat + 0.25f < to)
             Seat(b, new Vector3(0, floor, shape.ZAt(rearSeat)), inner * 1.8f);
 
-        var wheelCentre = new Vector3(-seatX, belt + 0.02f, shape.ZAt(from + dashDepth + 0.12f));
         var rim = new List<Vector2>();
         for (var i = 0; i <= 8; i++)
         {
             var (sin, cos) = MathF.SinCos(i / 8f * MathF.PI * 2f);
-            rim.Add(new Vector2(cos * 0.018f, 0.17f - sin * 0.018f));
+            rim.Add(new Vector2(cos * 0.018f, SteeringWheelRadius - sin * 0.018f));
         }
-        PartShapes.Lathe(b, rim, 20, Matrix4x4.CreateRotationY(MathF.PI * 0.5f) * Matrix4x4.CreateRotationX(-0.45f) * Matrix4x4.CreateTranslation(wheelCentre), 1);
+        PartShapes.Lathe(b, rim, 20, cabin.Wheel, 1);
         var mesh = b.ToMesh("Interior");
         if (mesh.SubMeshCount < 2)
             mesh.SubMeshCount = 2;

@@ -17,9 +17,9 @@ namespace Zarvand.Game.Content.Cars;
 /// children: "Body" (with "Glass" and "Interior"), the removable "FrontBumper" (carrying "FrontPlate"),
 /// "RearBumper" and "RearLights", "BackPlate", "Wheels" with "WheelFL", "WheelFR", "WheelRL" and
 /// "WheelRR" (each a "WheelModel" whose children "Rim0" … "Rim6" are the rim styles), "Parts" with the
-/// eight slot containers, "Lamps" with the low and high beams, "RTLText" and "CustomizationUI". The root
-/// carries the controller, the look (<see cref="CarInfo"/>) and the tuning (<see cref="TuningManager"/>) with
-/// the car's own catalogue.
+/// eight slot containers, "Lamps" with the low and high beams, the hidden "Driver", "RTLText" and
+/// "CustomizationUI". The root carries the controller, the look (<see cref="CarInfo"/>) and the tuning
+/// (<see cref="TuningManager"/>) with the car's own catalogue.
 /// </summary>
 public static class CarFactory
 {
@@ -69,6 +69,7 @@ public static class CarFactory
         var rims = Wheels(root, shape, materials);
         Parts(root, surface, materials, body, carIndex);
         Lamps(root, profile);
+        DriverModel.Build(root, profile);
         var controller = CarHandling.Fit(root, shape, carIndex);
         CarEffects.Fit(root, profile, materials, carIndex);
 
@@ -134,7 +135,7 @@ public static class CarFactory
         var controller = plate.GameObject.AddComponent<PlateMaterialController>();
         controller.plateRenderer = plate;
         controller.materials = materials.Plates;
-        var fields = new (float X, float Width)[] { (-0.145f, 0.1f), (-0.065f, 0.06f), (0.045f, 0.15f), (0.205f, 0.09f) };
+        var fields = new (float X, float Width, string Blank)[] { (-0.145f, 0.1f, "00"), (-0.065f, 0.06f, "ب"), (0.045f, 0.15f, "000"), (0.205f, 0.09f, "00") };
         var texts = new CarText[4];
         for (var i = 0; i < 4; i++)
         {
@@ -142,6 +143,7 @@ public static class CarFactory
             field.Transform.LocalPosition = new Vector3(fields[i].X, i == 3 ? -0.01f : 0f, 0.001f);
             texts[i] = field.AddComponent<CarText>();
             texts[i].PersianDigits = true;
+            texts[i].Placeholder = fields[i].Blank;
             texts[i].Size = new Vector2(fields[i].Width, i == 3 ? 0.06f : 0.08f);
         }
         (controller.Text1, controller.Text2, controller.Text3, controller.Text4) = (texts[0], texts[1], texts[2], texts[3]);
@@ -250,14 +252,15 @@ public static class CarFactory
             var lamp = Child(name, lamps);
             lamp.Transform.LocalPosition = new Vector3(side * x, y, z);
             var high = kind == VehicleLightKind.HighBeamHeadlight;
-            // Low beams dip toward the road; high beams reach level and far.
-            lamp.Transform.LocalEulerAngles = new Vector3(high ? -1f : -5f, 0, 0);
+            // Low beams dip toward the road and spread wide; high beams reach level, narrower and far.
+            lamp.Transform.LocalEulerAngles = new Vector3(high ? -0.5f : -3f, 0, 0);
             var light = lamp.AddComponent<Light>();
             light.Type = LightType.Spot;
-            light.Range = high ? 70f : 35f;
-            light.SpotAngle = high ? 40f : 60f;
-            light.InnerSpotAngle = high ? 20f : 35f;
-            light.Intensity = high ? 3f : 2f;
+            light.Beam = true;
+            light.Range = high ? 130f : 60f;
+            light.SpotAngle = high ? 36f : 70f;
+            light.InnerSpotAngle = high ? 12f : 30f;
+            light.Intensity = high ? 6f : 4f;
             light.CastsShadows = false;
             light.Enabled = false;
             lamp.AddComponent<VehicleLight>().Kind = kind;

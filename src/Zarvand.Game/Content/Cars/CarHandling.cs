@@ -24,6 +24,11 @@ public static class CarHandling
     // A share of critical damping: firm enough not to bob, soft enough to soak up kerbs.
     private const float DampingRatio = 0.45f;
     private const float FinalDrive = 3.7f;
+    // Metres between the ground and the body's floor at rest that a car keeps whatever its looks: a kerb and a bit.
+    private const float KerbClearance = 0.17f;
+
+    /// <summary>What a car's body is made of where it meets another body: steel that gives a little and slides.</summary>
+    private static readonly PhysicsMaterial Bodywork = new("Bodywork") { Friction = 0.3f, Bounciness = 0.15f };
 
     private static readonly (float Mass, float Torque, float RedLine, float TopSpeed, int Gears)[] all =
     [
@@ -74,16 +79,19 @@ public static class CarHandling
         // Low and a little forward of the middle: engines sit at the front.
         body.CenterOfMass = new Vector3(0f, shape.GroundClearance + 0.25f, shape.ZAt(shape.FrontAxle + shape.Wheelbase * 0.45f));
 
-        // Boxes a little inside the skin, so the car touches what it hits before the paint goes through it.
-        var bottom = shape.GroundClearance + 0.03f;
+        // Boxes a little inside the skin, so the car touches what it hits before the paint goes through it. The
+        // floor stays above a kerb at rest, so a kerb meets the tyres, which climb it, and not the body.
+        var bottom = MathF.Max(shape.GroundClearance + 0.03f, RestCompression + KerbClearance);
         var hull = root.AddComponent<BoxCollider>();
         hull.Size = new Vector3(shape.Width - 0.04f, shape.BeltHeight - bottom, shape.Length - 0.04f);
         hull.Center = new Vector3(0f, (bottom + shape.BeltHeight) * 0.5f, shape.ZAt(shape.Length * 0.5f));
         var cabinFront = shape.BonnetLength;
         var cabinBack = shape.Length - shape.BootLength;
+        hull.SharedMaterial = Bodywork;
         var cabin = root.AddComponent<BoxCollider>();
         cabin.Size = new Vector3(shape.Width * shape.RoofWidth, shape.Height - shape.BeltHeight - 0.02f, cabinBack - cabinFront);
         cabin.Center = new Vector3(0f, (shape.BeltHeight + shape.Height - 0.02f) * 0.5f, shape.ZAt((cabinFront + cabinBack) * 0.5f));
+        cabin.SharedMaterial = Bodywork;
 
         var spring = figures.Mass * Gravity / 4f / RestCompression;
         foreach (var wheel in root.GetComponentsInChildren<WheelCollider>(includeInactive: true))
@@ -101,6 +109,8 @@ public static class CarHandling
             "RWD" => DriveType.RearWheelDrive,
             _ => DriveType.AllWheelDrive,
         };
+        // Just ahead of the windscreen over the bonnet, low enough that the bonnet shows at the bottom of the view.
+        car.HoodViewPoint = new Vector3(0f, shape.BonnetHeight + 0.16f, shape.ZAt(shape.BonnetLength - 0.12f));
         car.Gearbox.Gears = Gears(figures.Gears, figures.RedLine, figures.TopSpeed, shape.WheelRadius);
         var tank = 35f + figures.Mass / 30f;
         car.Figures = car.Figures with

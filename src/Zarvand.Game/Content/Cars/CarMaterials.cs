@@ -16,7 +16,9 @@ public sealed class CarMaterials
         Body.SetTexture("_DiffuseMap", null);
         Body.SetTexture("_ReflectionMap", null);
         Glass = new Material(Shader.Glass) { Name = "Glass", Color = new Color(0.03f, 0.045f, 0.06f, 0.55f) };
-        Glass.SetFloat("_ReflectionStrength", 0.45f);
+        // Faint: the rooms' light boxes are far brighter than their walls, and a window mirroring them at a
+        // slant turns into a white sheet with dark blots instead of glass one half sees through.
+        Glass.SetFloat("_ReflectionStrength", 0.07f);
         Trim = Lit("Trim", new Color(0.035f, 0.037f, 0.04f), gloss: 0.45f, reflection: 0.05f);
         Chrome = Lit("Chrome", new Color(0.78f, 0.79f, 0.82f), gloss: 0.96f, reflection: 1f);
         Interior = Lit("Interior", new Color(0.07f, 0.07f, 0.075f), gloss: 0.2f, reflection: 0f);

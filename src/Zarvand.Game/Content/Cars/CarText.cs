@@ -7,14 +7,19 @@ namespace Zarvand.Game.Content.Cars;
 
 /// <summary>
 /// A text on a car's body: a number-plate field or the free text, drawn on the car by a
-/// <see cref="WorldText"/> on the same object, which keeps the colour and the box. This keeps what the
-/// field holds as typed, so that plates can show it in Persian digits.
+/// <see cref="WorldText"/> on the same object, which keeps the box. This keeps what the field holds as
+/// typed, so that plates can show it in Persian digits; an empty field shows its <see cref="Placeholder"/>
+/// faintly, as a plate's blank pressed into the metal.
 /// </summary>
 public sealed class CarText : Behaviour
 {
+    private const float PlaceholderOpacity = 0.22f;
+
     private WorldText? label;
     private string text = "";
+    private string placeholder = "";
     private bool persianDigits;
+    private Color color = Color.White;
 
     public string Text
     {
@@ -22,14 +27,29 @@ public sealed class CarText : Behaviour
         set
         {
             text = value ?? "";
-            Label.Text = PersianDigits ? PersianText.ToPersianDigits(text) : text;
+            Show();
+        }
+    }
+
+    /// <summary>What an empty field shows, faintly; the field itself stays empty.</summary>
+    public string Placeholder
+    {
+        get => placeholder;
+        set
+        {
+            placeholder = value ?? "";
+            Show();
         }
     }
 
     public Color Color
     {
-        get => Label.Color;
-        set => Label.Color = value;
+        get => color;
+        set
+        {
+            color = value;
+            Show();
+        }
     }
 
     /// <summary>The box on the car the text fits in, in metres, across and up.</summary>
@@ -46,9 +66,16 @@ public sealed class CarText : Behaviour
         set
         {
             persianDigits = value;
-            Text = text;
+            Show();
         }
     }
 
     private WorldText Label => label ??= GetComponent<WorldText>() ?? GameObject.AddComponent<WorldText>();
+
+    private void Show()
+    {
+        var shown = text.Length > 0 ? text : placeholder;
+        Label.Text = PersianDigits ? PersianText.ToPersianDigits(shown) : shown;
+        Label.Color = text.Length > 0 ? color : color with { A = color.A * PlaceholderOpacity };
+    }
 }

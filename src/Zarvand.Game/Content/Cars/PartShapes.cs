@@ -114,6 +114,25 @@ internal static class PartShapes
     }
 
     /// <summary>
+    /// The built mesh as one sub-mesh, each earlier sub-mesh's vertices in its colour from <paramref name="colors"/>,
+    /// so a part of several colours draws once with a single material.
+    /// </summary>
+    public static Mesh Painted(MeshBuilder b, string name, IReadOnlyList<Color> colors)
+    {
+        var parts = b.ToMesh();
+        var painted = new Color[parts.VertexCount];
+        for (var s = 0; s < parts.SubMeshCount; s++)
+        {
+            foreach (var index in parts.GetTriangles(s))
+                painted[index] = colors[s];
+        }
+        parts.Colors = painted;
+        var merged = new MeshBuilder();
+        merged.Append(parts, Matrix4x4.Identity);
+        return merged.ToMesh(name);
+    }
+
+    /// <summary>
     /// A bar across the car: an outline in (forward, up) metres pushed from −span/2 to span/2 along x,
     /// the outline's origin at <paramref name="at"/>.
     /// </summary>

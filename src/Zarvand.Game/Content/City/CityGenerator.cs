@@ -42,6 +42,8 @@ public static class CityGenerator
         roads.Build(roadBatch, materials, lights, root.Transform);
         var made = roadBatch.Flush(root.Transform, "Roads", castShadows: false);
         StaticCollider(made[materials.Asphalt], "Road");
+        // The roundabout's island.
+        StaticCollider(made[materials.Concrete], "Default");
         city.Roads = roads.Graph;
 
         var blocks = Enumerable.Range(0, 9).ToList();
@@ -115,6 +117,15 @@ public static class CityGenerator
             wall.Transform.Position = at;
             wall.AddComponent<BoxCollider>().Size = size;
         }
+    }
+
+    /// <summary>An empty object at <paramref name="at"/> under <paramref name="parent"/>, for a collider that stands for part of a batched mesh.</summary>
+    internal static GameObject Solid(Transform parent, string name, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = at;
+        return go;
     }
 
     private static void StaticCollider(GameObject go, string layer, PhysicsMaterial? surface = null)
@@ -226,7 +237,7 @@ public static class CityGenerator
                 b.AddQuad(a, a + cells + 1, a + cells + 2, a + 1);
             }
         }
-        Fence(batch[m.Metal], batch[m.Bark], min + new Vector3(1.5f, 0, 1.5f), max - new Vector3(1.5f, 0, 1.5f), gap: 12f);
+        Fence(batch[m.Metal], batch[m.Bark], block.Transform, min + new Vector3(1.5f, 0, 1.5f), max - new Vector3(1.5f, 0, 1.5f), gap: 12f);
         city.DirtCenter = (min + max) * 0.5f;
         var made = batch.Flush(block.Transform, "Dirt");
         StaticCollider(made[m.Dirt], "Road", CitySurfaces.Dirt);
@@ -322,8 +333,8 @@ public static class CityGenerator
         solid.AddComponent<BoxCollider>().Size = size;
     }
 
-    /// <summary>Posts and two rails round a rectangle, with a gap in the middle of each side for a way in.</summary>
-    private static void Fence(MeshBuilder metal, MeshBuilder wood, Vector3 min, Vector3 max, float gap)
+    /// <summary>Posts and two rails round a rectangle, with a gap in the middle of each side for a way in; each run of it stops a car.</summary>
+    private static void Fence(MeshBuilder metal, MeshBuilder wood, Transform parent, Vector3 min, Vector3 max, float gap)
     {
         var grey = new Color(0.45f, 0.45f, 0.43f);
         var corners = new[] { new Vector3(min.X, 0, min.Z), new Vector3(max.X, 0, min.Z), new Vector3(max.X, 0, max.Z), new Vector3(min.X, 0, max.Z) };
@@ -340,6 +351,9 @@ public static class CityGenerator
                     MeshBatch.Box(metal, a + d * t + new Vector3(0, 0.6f, 0), new Vector3(0.12f, 1.2f, 0.12f), grey);
                 foreach (var h in new[] { 0.5f, 1f })
                     MeshBatch.Box(wood, a + d * ((from + to) * 0.5f) + new Vector3(0, h, 0), new Vector3(0.06f, 0.1f, to - from), Color.White, yaw);
+                var run = Solid(parent, "Fence", a + d * ((from + to) * 0.5f) + new Vector3(0, 0.6f, 0));
+                run.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+                run.AddComponent<BoxCollider>().Size = new Vector3(0.15f, 1.2f, to - from + 0.12f);
             }
         }
     }
@@ -358,7 +372,7 @@ public static class CityGenerator
         MeshBatch.Slab(batch[m.Concrete], [new(-o, edge), new(o, edge), new(o, o), new(-o, o)], -0.03f, Kerb, kerbTop, kerbSide);
         MeshBatch.Slab(batch[m.Concrete], [new(-o, -edge), new(-edge, -edge), new(-edge, edge), new(-o, edge)], -0.03f, Kerb, kerbTop, kerbSide);
         MeshBatch.Slab(batch[m.Concrete], [new(edge, -edge), new(o, -edge), new(o, edge), new(edge, edge)], -0.03f, Kerb, kerbTop, kerbSide);
-        Fence(batch[m.Metal], batch[m.Bark], new Vector3(-o - 1f, 0, -o - 1f), new Vector3(o + 1f, 0, o + 1f), gap: 0f);
+        Fence(batch[m.Metal], batch[m.Bark], root.Transform, new Vector3(-o - 1f, 0, -o - 1f), new Vector3(o + 1f, 0, o + 1f), gap: 0f);
         TownEdge(root, o + 1f);
         for (var t = 0f; t < 8 * o; t += random.Range(7f, 13f))
         {

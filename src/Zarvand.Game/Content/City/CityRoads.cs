@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zarvand.Engine.Objects;
+using Zarvand.Engine.Physics;
 using Zarvand.Engine.Rendering;
 using Zarvand.Vehicles.Traffic;
 

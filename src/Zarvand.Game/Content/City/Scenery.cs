@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zarvand.Engine.Objects;
+using Zarvand.Engine.Physics;
 using Zarvand.Engine.Rendering;
 using Zarvand.Engine.Timing;
 
@@ -16,11 +17,14 @@ internal static class Scenery
     private const float LeastShade = 0.8f;
     private const float ShadeSpan = 0.3f;
 
-    private static readonly Mesh trunk = Primitives.Cylinder(0.18f, 1f, 6);
+    private const float TrunkRadius = 0.18f;
+    private static readonly Vector3 PostSize = new(0.18f, 6.2f, 0.18f);
+
+    private static readonly Mesh trunk = Primitives.Cylinder(TrunkRadius, 1f, 6);
     private static readonly Mesh[] crowns = [.. Enumerable.Range(0, CrownShades).Select(Crown)];
     private static readonly Mesh lamp = Lamp();
 
-    /// <summary>A tree standing at <paramref name="at"/>; its height, crown and shade of green come from <paramref name="random"/>.</summary>
+    /// <summary>A tree standing at <paramref name="at"/>, its trunk solid; its height, crown and shade of green come from <paramref name="random"/>.</summary>
     public static void Tree(Transform parent, CityMaterials m, Vector3 at, GameRandom random, bool small = false)
     {
         var height = small ? random.Range(2.2f, 3f) : random.Range(2.6f, 4f);
@@ -30,10 +34,14 @@ internal static class Scenery
         tree.Transform.SetParent(parent, false);
         tree.Transform.LocalPosition = at;
         Part(tree.Transform, "Trunk", trunk, m.Bark, new Vector3(0, height * 0.5f, 0), new Vector3(1f, height, 1f));
+        var solid = tree.AddComponent<CapsuleCollider>();
+        solid.Center = new Vector3(0, height * 0.5f, 0);
+        solid.Radius = TrunkRadius;
+        solid.Height = height;
         Part(tree.Transform, "Crown", crowns[Math.Clamp(shade, 0, CrownShades - 1)], m.Leaves, new Vector3(0, height + crown * 0.7f, 0), new Vector3(crown, crown * 1.15f, crown));
     }
 
-    /// <summary>A street lamp at <paramref name="at"/> with its arm and head over the road; answers its head's centre.</summary>
+    /// <summary>A street lamp at <paramref name="at"/>, its post solid, with its arm and head over the road; answers its head's centre.</summary>
     public static Vector3 StreetLamp(Transform parent, CityMaterials m, Vector3 at, Vector3 towardRoad)
     {
         var post = new GameObject("Street Lamp");
@@ -43,6 +51,9 @@ internal static class Scenery
         var renderer = post.AddComponent<MeshRenderer>();
         renderer.Mesh = lamp;
         renderer.SharedMaterials = [m.Metal, m.LampGlow];
+        var solid = post.AddComponent<BoxCollider>();
+        solid.Center = new Vector3(0, PostSize.Y * 0.5f, 0);
+        solid.Size = PostSize;
         return at + towardRoad * 1.8f + new Vector3(0, 6.05f, 0);
     }
 
@@ -68,7 +79,7 @@ internal static class Scenery
     {
         var grey = new Color(0.32f, 0.33f, 0.35f);
         var post = new MeshBuilder();
-        MeshBatch.Box(post, new Vector3(0, 3.1f, 0), new Vector3(0.18f, 6.2f, 0.18f), grey);
+        MeshBatch.Box(post, new Vector3(0, PostSize.Y * 0.5f, 0), PostSize, grey);
         MeshBatch.Box(post, new Vector3(0, 6.15f, 0.9f), new Vector3(0.12f, 0.12f, 1.9f), grey);
         var head = new MeshBuilder();
         MeshBatch.Box(head, new Vector3(0, 6.05f, 1.8f), new Vector3(0.35f, 0.12f, 0.7f), Color.White);

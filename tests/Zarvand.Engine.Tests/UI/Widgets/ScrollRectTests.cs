@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zarvand.Engine.Input;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Layout;
 using Zarvand.Engine.UI.Widgets;
@@ -26,6 +27,33 @@ public class ScrollRectTests
         Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
         ui.Wheel(20);
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void TheKeyboardScrollsAListThatAsksForIt()
+    {
+        using var ui = new UiRig();
+        var (scroll, _) = MakeList(ui, rows: 10);
+        ui.Frame();
+
+        // 500 units of rows in a view of 200: 300 to scroll.
+        ui.Tap(Key.PageDown);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        scroll.KeyboardScrolling = true;
+        ui.Tap(Key.PageDown);
+        Assert.Equal(1f / 3f, scroll.VerticalNormalizedPosition, 3);
+        ui.Tap(Key.End);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        ui.Tap(Key.Home);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        ui.Frame(i => i.SetKey(Key.Down, true));
+        ui.Frames(5);
+        ui.Frame(i => i.SetKey(Key.Down, false));
+        Assert.InRange(scroll.VerticalNormalizedPosition, 0.01f, 0.99f);
+        var held = scroll.VerticalNormalizedPosition;
+        ui.Tap(Key.Up);
+        Assert.True(scroll.VerticalNormalizedPosition > held);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class CarTextTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void StoredPlateFieldsAndTheFreeTextAreDrawnOnTheCarWithPersianDigitsOnThePlates()
+    public void StoredPlateFieldsAndTheFreeTextAreDrawnOnTheCarWithPersianDigitsOnThePlatesAndBlanksInTheRest()
     {
         game.Store.SetString("Pelak14", "12");
         game.Store.SetString("Pelak24", "ب");
@@ -27,7 +27,10 @@ public sealed class CarTextTests : IDisposable
         Assert.Equal("۱۲", Label(info.Part1_b).Picture!.Text);
         Assert.Equal("۱۲", Label(info.Part1_f).Picture!.Text);
         Assert.Equal("ب", Label(info.Part2_b).Picture!.Text);
-        Assert.False(Label(info.Part3_b).Renderer!.Enabled);
+        // A field left empty shows its blank faintly, and stays empty.
+        Assert.Equal("۰۰۰", Label(info.Part3_b).Picture!.Text);
+        Assert.InRange(Label(info.Part3_b).Renderer!.SharedMaterial!.GetColor(colorId).A, 0.05f, 0.4f);
+        Assert.Equal("", info.Part3_b!.Text);
         Assert.Equal("۶۷", Label(info.Part4_f).Picture!.Text);
         Assert.Equal("12", info.Part1_b!.Text);
         // The free text keeps its Latin digits.
