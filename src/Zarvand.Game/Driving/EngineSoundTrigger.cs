@@ -28,7 +28,18 @@ public sealed class EngineSoundTrigger : Behaviour
     public AudioClip? lowOff;
     public VehicleController? car;
 
+    /// <summary>The routine has put the clips on; clips set later need <see cref="RebuildNow"/>.</summary>
+    public bool Rebuilt { get; private set; }
+
     protected override void Start() => StartRoutine(Rebuild());
+
+    /// <summary>Puts the clips set now on the controller's sources.</summary>
+    public void RebuildNow()
+    {
+        ApplyCustomClips();
+        SetupTrueONSounds();
+        SetupTrueOFFSounds();
+    }
 
     public void ApplyCustomClips()
     {
@@ -101,9 +112,8 @@ public sealed class EngineSoundTrigger : Behaviour
         }
         car.EngineSound?.CreateOffLoadSounds = false;
         yield return new WaitForSeconds(StartDelay);
-        ApplyCustomClips();
-        SetupTrueONSounds();
-        SetupTrueOFFSounds();
+        RebuildNow();
+        Rebuilt = true;
         Log.Info($"🔊 The custom engine-on and engine-off sounds of '{car.Name}' were rebuilt.");
     }
 

@@ -29,9 +29,8 @@ internal static class CarEffects
         var sound = new GameObject("Engine Sound");
         sound.Transform.SetParent(root.Transform, worldPositionStays: false);
         sound.AddComponent<VehicleEngineSound>();
-        var notes = EngineNotes.For(carIndex);
-        var trigger = root.AddComponent<EngineSoundTrigger>();
-        (trigger.idle, trigger.low, trigger.med, trigger.high, trigger.lowOff, trigger.medOff, trigger.highOff) = (notes[0], notes[1], notes[2], notes[3], notes[4], notes[5], notes[6]);
+        root.AddComponent<EngineSoundTrigger>();
+        root.AddComponent<CarEngineNotes>().carIndex = carIndex;
 
         Projectors(root, profile);
 

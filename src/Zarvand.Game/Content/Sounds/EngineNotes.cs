@@ -9,7 +9,8 @@ namespace Zarvand.Game.Content.Sounds;
 /// <summary>
 /// Each car's own engine recordings, made from its engine on the spec sheet: the cylinder count sets the firing
 /// note, so a small four and a big V8 or V12 sound apart; diesels are rough and dull, turbos brighter. The
-/// off-load notes are made duller, as the exhaust sounds with the throttle shut. Made once per car model.
+/// off-load notes are made duller, as the exhaust sounds with the throttle shut. Made once per car model, on a
+/// worker thread (<see cref="Prepare"/>), since a car's notes take a noticeable moment to make.
 /// </summary>
 public static class EngineNotes
 {
@@ -21,8 +22,26 @@ public static class EngineNotes
     /// <summary>The engine's layout as the sound is made from it.</summary>
     public readonly record struct Character(int Cylinders, float Brightness, float Roughness);
 
-    /// <summary>Idle, low, medium and high on load, then low, medium and high off load.</summary>
-    public static AudioClip[] For(int carIndex) => made.GetOrAdd(carIndex, i => new Lazy<AudioClip[]>(() => Make(i))).Value;
+    /// <summary>Idle, low, medium and high on load, then low, medium and high off load; made here and now if not yet made.</summary>
+    public static AudioClip[] For(int carIndex) => Notes(carIndex).Value;
+
+    /// <summary>Starts making a car's notes on a worker thread, unless they are made or being made.</summary>
+    public static void Prepare(int carIndex)
+    {
+        var notes = Notes(carIndex);
+        if (!notes.IsValueCreated)
+            ThreadPool.QueueUserWorkItem(static n => _ = n.Value, notes, preferLocal: false);
+    }
+
+    /// <summary>The car's notes once they are made.</summary>
+    public static bool TryGet(int carIndex, out AudioClip[] clips)
+    {
+        var notes = Notes(carIndex);
+        clips = notes.IsValueCreated ? notes.Value : [];
+        return notes.IsValueCreated;
+    }
+
+    private static Lazy<AudioClip[]> Notes(int carIndex) => made.GetOrAdd(carIndex, i => new Lazy<AudioClip[]>(() => Make(i), LazyThreadSafetyMode.ExecutionAndPublication));
 
     public static Character Of(CarEntry entry)
     {
