@@ -29,6 +29,8 @@ if (args is ["weather", .. var weatherArgs])
     return WeatherBench.Run(weatherArgs);
 if (args is ["garage", .. var garageArgs])
     return GarageStripBench.Run(garageArgs);
+if (args is ["customize", .. var customizeArgs])
+    return CustomizationBench.Run(customizeArgs);
 if (args is ["launch", .. var launchArgs])
     return LaunchBench.Run(launchArgs);
 if (args is ["store", .. var storeArgs])
@@ -37,6 +39,8 @@ if (args is ["killtest", .. var killArgs])
     return KillTestBench.Run(killArgs);
 if (args is ["tuning", .. var tuningArgs])
     return TuningBench.Run(tuningArgs);
+if (args is ["dyno", .. var dynoArgs])
+    return DynoGraphBench.Run(dynoArgs);
 if (args is ["likes", .. var likesArgs])
     return LikesBench.Run(likesArgs);
 if (args is ["rooms", .. var roomArgs])

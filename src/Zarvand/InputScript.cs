@@ -54,8 +54,9 @@ public sealed class InputScript
             steps.Enqueue(verb switch
             {
                 "wait" when numbers.Length == 1 && int.TryParse(numbers[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) => new Step(verb, frames, default, "", line),
-                "move" or "click" when numbers.Length == 2 && TryPoint(numbers, out var at) => new Step(verb, 0, at, "", line),
+                "move" or "click" or "down" when numbers.Length == 2 && TryPoint(numbers, out var at) => new Step(verb, 0, at, "", line),
                 "drag" when numbers.Length == 4 && TryPoint(numbers[..2], out var from) && TryPoint(numbers[2..], out var by) => new Step(verb, DragFrames, from, "", line, by),
+                "up" when rest.Length == 0 => new Step(verb, 0, default, "", line),
                 "scroll" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) => new Step(verb, 0, new Vector2(notches, 0f), "", line),
                 "press" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "hold" or "release" when Enum.TryParse<Key>(rest, ignoreCase: true, out var key) && key != Key.None => new Step(verb, (int)key, default, "", line),
@@ -135,6 +136,15 @@ public sealed class InputScript
                 engine.Input.HoldButton(PointerButton.Left);
                 dragFrames = step.Frames;
                 dragStep = step.By / step.Frames;
+                break;
+            case "down":
+                // Held until an "up": a finger kept on the screen.
+                pointer = step.At;
+                engine.Input.SetPointer(step.At);
+                engine.Input.HoldButton(PointerButton.Left);
+                break;
+            case "up":
+                engine.Input.UnholdButton(PointerButton.Left);
                 break;
             case "scroll":
                 engine.Input.AddWheel(step.At.X);

@@ -22,8 +22,9 @@ public sealed record LaunchOptions
           --set KEY=VALUE     override a deployment setting
           --script FILE       feed pointer and key input from FILE before each frame (for tests), one step a line:
                                 wait N (frames), move X Y, click X Y, drag X Y DX DY (press at X Y,
-                                move by DX DY over ten frames, let go), press NAME (click the middle
-                                of the named object), scroll D (wheel notches, negative is down),
+                                move by DX DY over ten frames, let go), down X Y and up (press the pointer
+                                there and hold it, moving with later moves, until up), press NAME (click the
+                                middle of the named object), scroll D (wheel notches, negative is down),
                                 hold KEY and release KEY (keep a key down from this frame on, let it up),
                                 type TEXT (type the rest of the line into the focused field),
                                 await-car (wait until the player's car has its engine running),

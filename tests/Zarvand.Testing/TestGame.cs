@@ -59,9 +59,11 @@ public sealed class TestGame : IDisposable
         Engine.Objects.AllObjects(includeInactive).First(o => o.Name == name).GetComponent<RectTransform>()!;
 
     /// <summary>A left click in the middle of <paramref name="target"/>: down for a frame, up for a frame, then a quiet frame.</summary>
-    public void Click(RectTransform target)
+    public void Click(RectTransform target) => Click(target.ScreenRect.Center);
+
+    /// <summary>A left click at <paramref name="at"/>, in window pixels: down for a frame, up for a frame, then a quiet frame.</summary>
+    public void Click(System.Numerics.Vector2 at)
     {
-        var at = target.ScreenRect.Center;
         foreach (var down in new[] { true, false })
         {
             Engine.Input.BeginFrame();

@@ -94,11 +94,11 @@ public sealed class InputState
             released.Add(key);
     }
 
-    /// <summary>Holds a pointer button down whatever the mouse reports, until <see cref="UnholdButton"/>, as <see cref="Hold"/> does a key: for a scripted drag.</summary>
+    /// <summary>Holds a pointer button down whatever the mouse reports, until <see cref="UnholdButton"/>, as <see cref="Hold"/> does a key.</summary>
     public void HoldButton(PointerButton button)
     {
-        SetButton(button, true);
         buttonHolds[(int)button] = true;
+        SetButton(button, true);
     }
 
     public void UnholdButton(PointerButton button)

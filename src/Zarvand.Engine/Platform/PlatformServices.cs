@@ -33,15 +33,19 @@ public sealed class PlatformServices
 
     public IToastSink Toasts { get; set; } = new LogToastSink();
 
+    /// <summary>The user's own folders; on a desktop without them, none.</summary>
+    public IUserFolders UserFolders { get; set; } = new NoUserFolders();
+
     /// <summary>The desktop's file dialog, or null where there is none (the game then shows its own browser).</summary>
     public IFilePicker? FilePicker { get; set; }
 
-    /// <summary>Starts real programs from now on: the desktop's opener, file dialog, and notification and timer services.</summary>
+    /// <summary>Starts real programs from now on: the desktop's opener, file dialog, user folders, and notification and timer services.</summary>
     public void UseDesktop()
     {
         Processes = new DesktopProcessLauncher();
         UrlOpener = new DesktopUrlOpener(Processes);
         Notifier = new DesktopNotifier(Processes);
         FilePicker = ZenityFilePicker.Find(Processes);
+        UserFolders = (IUserFolders?)XdgUserFolders.Find(Processes) ?? new NoUserFolders();
     }
 }

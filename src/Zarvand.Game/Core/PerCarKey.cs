@@ -12,6 +12,11 @@ public static class PerCarKey
     public const string RearBumper = "rearBumper";
     public const string RearLights = "rearLights";
 
+    /// <summary>1 once removing the piece has been paid for: the same base names with "Unlocked" after them.</summary>
+    public const string FrontBumperUnlocked = FrontBumper + "Unlocked";
+    public const string RearBumperUnlocked = RearBumper + "Unlocked";
+    public const string RearLightsUnlocked = RearLights + "Unlocked";
+
     /// <summary>The free text on the body.</summary>
     public const string SelectedText = "selectedText";
     public const string PlateMat = "PlateMat";

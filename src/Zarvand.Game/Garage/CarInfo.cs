@@ -134,7 +134,7 @@ public sealed class CarInfo : Behaviour
 
         if (ColorText.TryParse(look.BodyColor, out var paint))
             bodyMaterial?.SetColor("_Color", paint);
-        if (ColorText.TryParse(look.GlassColor, out var glass))
+        if (ColorText.TryParseGlass(look.GlassColor, out var glass))
             glassMaterial?.Color = glass;
         if (ColorText.TryParse(look.LiveryColor, out var tint))
             bodyMaterial?.SetColor("_DiffuseColor", tint);

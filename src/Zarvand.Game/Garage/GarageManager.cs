@@ -208,6 +208,8 @@ public sealed partial class GarageManager : Behaviour
 
         PointEditorsAtSelectedCar();
         CheckCUS();
+        if (Store is { } profile)
+            DressSelectedAsStored(profile);
         UpdateSellButtonVisibility();
     }
 
@@ -264,6 +266,15 @@ public sealed partial class GarageManager : Behaviour
         SetBar(SLaunch, record.Launch);
         SetBar(SGear, record.Gear);
         SetBar(SBrake, record.Brake);
+    }
+
+    // The shop starts from what the profile keeps: a preview left on the model from before is taken off, so
+    // that the shop never hides a variant other than the one it believes is shown.
+    private void DressSelectedAsStored(KeyValueStore store)
+    {
+        if (SelectedInfo is { owner: CarOwner.Local } info)
+            info.Apply(info.StoredLook(store));
+        LoadSelections(store);
     }
 
     private void ShowInTopPanel(int carIndex)

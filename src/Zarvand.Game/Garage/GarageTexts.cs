@@ -45,6 +45,12 @@ public static class GarageTexts
     /// <summary>The calculating area's text while closed.</summary>
     public const string Unknown = "ﺺﺨﺸﻣﺎﻧ -";
 
+    /// <summary>The buy button's label for a part, paint or plate of a fixed price: "price: N coins", N in plain digits.</summary>
+    public static string BuyLabel(int price) => "ﻪﮑﺳ " + price.ToString(System.Globalization.CultureInfo.InvariantCulture) + " :ﺖﻤﯿﻗ";
+
+    /// <summary>The buy button's label for a part priced by variant, which comes with a space in front.</summary>
+    public static string VariantBuyLabel(int price) => " " + BuyLabel(price);
+
     /// <summary>The test notification's title.</summary>
     public const string TestTitle = "تست";
 

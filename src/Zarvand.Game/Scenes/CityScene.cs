@@ -67,6 +67,7 @@ public static class CityScene
         DriveDashboard.Build(root);
         TripComputer(root);
         CarStatus(root);
+        EngineOffPanel.Build(root);
         CornerClock(root);
         Missions(root);
         ReplayScreen.Build(root, camera.GameObject.AddComponent<ReplayCamera>());

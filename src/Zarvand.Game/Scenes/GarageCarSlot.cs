@@ -11,10 +11,19 @@ internal sealed class GarageCarSlot : Behaviour
 {
     public int carIndex;
 
+    /// <summary>What the garage adds to a model once it is built: its customization view and its stance.</summary>
+    public Action<GameObject>? dress;
+
     public GameObject? Model { get; private set; }
 
     protected override void OnEnable() => Build();
 
     /// <summary>Builds the model now, if it is not there yet: a copy of <paramref name="template"/> (this car's asset) when given one.</summary>
-    public void Build(GameObject? template = null) => Model ??= GameObject.Instantiate(template ?? CarFactory.Build(carIndex), Transform);
+    public void Build(GameObject? template = null)
+    {
+        if (Model is not null)
+            return;
+        Model = GameObject.Instantiate(template ?? CarFactory.Build(carIndex), Transform);
+        dress?.Invoke(Model);
+    }
 }

@@ -34,7 +34,7 @@ internal static class GarageMaintenance
         Summary(screen, ui, close);
         var panel = UiFactory.Panel(screen, "Maintenance Panel").Place(Anchor.TopRight, new Vector2(-GarageTopPanel.Margin, GarageMenu.Top), new Vector2(PanelWidth, PanelHeight));
         var pages = new List<GameObject>();
-        var tabs = Tabs(panel, pages);
+        var tabs = GarageTabs.Build(panel, TuningTexts.TabNames, pages, Inner, TabHeight);
 
         var sections = new (GameObject Page, Text Health, Button Repair)[ConsumableSettingsSO.Sections.Length];
         (string Id, string Name, PartRowUI Row)[][] rows = [ui.engineParts.Rows, ui.transmissionParts.Rows, ui.suspensionParts.Rows, ui.generalParts.Rows];
@@ -113,32 +113,6 @@ internal static class GarageMaintenance
         return line;
     }
 
-    /// <summary>One tab per section and one for the fuel, from the right; the chosen one in gold.</summary>
-    private static TabStrip Tabs(RectTransform panel, List<GameObject> pages)
-    {
-        var strip = panel.AddChild("Tabs");
-        strip.Place(Anchor.TopRight, new Vector2(-Theme.PanelPadding, Theme.PanelPadding), new Vector2(Inner, TabHeight));
-        var row = strip.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.RightToLeft = true;
-        row.Spacing = Theme.SpacingSmall;
-        row.ChildForceExpandWidth = true;
-        var tabs = new TabStrip(pages);
-        var labels = TuningTexts.TabNames;
-        for (var i = 0; i < labels.Length; i++)
-        {
-            var index = i;
-            var tab = UiFactory.Button(strip, labels[i], () => tabs.Show(index));
-            tab.GameObject.Name = "Tab " + labels[i];
-            var size = tab.GetComponent<LayoutElement>()!;
-            size.MinWidth = 0f;
-            size.PreferredWidth = 0f;
-            size.FlexibleWidth = 1f;
-            size.PreferredHeight = TabHeight;
-            tabs.Buttons.Add(tab);
-        }
-        return tabs;
-    }
-
     private static (GameObject Page, Text Health, Button Repair) Section(RectTransform panel, string title, (string Id, string Name, PartRowUI Row)[] rows, List<GameObject> pages)
     {
         var page = Page(panel, "Section " + title);
@@ -198,32 +172,5 @@ internal static class GarageMaintenance
         var page = panel.AddChild(name);
         page.Stretch(Theme.PanelPadding, PageTop, Theme.PanelPadding, Theme.PanelPadding);
         return page;
-    }
-
-    /// <summary>Shows one page and marks its tab in gold.</summary>
-    private sealed class TabStrip(List<GameObject> pages)
-    {
-        private static readonly ColorBlock chosenTints = new(Theme.Accent, Theme.AccentHighlighted, Theme.AccentPressed, Theme.Accent, Theme.ButtonDisabled, 0.1f);
-
-        private ColorBlock? otherTints;
-
-        public List<Button> Buttons { get; } = [];
-
-        public void Show(int index)
-        {
-            for (var i = 0; i < pages.Count; i++)
-                pages[i].SetActive(i == index);
-            for (var i = 0; i < Buttons.Count; i++)
-            {
-                var chosen = i == index;
-                otherTints ??= Buttons[i].Colors;
-                Buttons[i].Colors = chosen ? chosenTints : otherTints.Value;
-                if (Buttons[i].GetComponentInChildren<RtlText>() is { } label)
-                {
-                    label.Color = chosen ? Theme.TextOnAccent : Theme.Text;
-                    label.Bold = chosen;
-                }
-            }
-        }
     }
 }

@@ -12,7 +12,10 @@ using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Content.Garage;
 using Zarvand.Game.Core;
+using Zarvand.Game.Customization;
+using Zarvand.Game.Dyno;
 using Zarvand.Game.Garage;
+using Zarvand.Game.Tuning;
 using Zarvand.Game.UI;
 
 namespace Zarvand.Game.Scenes;
@@ -74,12 +77,18 @@ public static class GarageScene
             var car = new GameObject($"Car Slot {i:00}");
             car.Transform.SetParent(holder, worldPositionStays: false);
             car.SetActive(false);
-            car.AddComponent<GarageCarSlot>().carIndex = i;
+            var slot = car.AddComponent<GarageCarSlot>();
+            slot.carIndex = i;
+            slot.dress = model =>
+            {
+                CustomizationView.Dress(model, garage);
+                model.AddComponent<ShowroomStance>();
+            };
             garage.cars.Add(car);
         }
         yield return null;
 
-        foreach (var step in Screens(garage))
+        foreach (var step in Screens(garage, camera))
             yield return step;
 
         // The physics world the car joins, and the car the garage opens on, are made while the loading screen shows.
@@ -93,17 +102,21 @@ public static class GarageScene
         CarPictures.LoadAll();
     }
 
-    private static IEnumerable Screens(GarageManager garage)
+    private static IEnumerable Screens(GarageManager garage, Camera camera)
     {
         var root = UiFactory.Canvas("Garage").RectTransform;
         var services = new GarageServices();
         GarageTopPanel.Build(root, garage);
-        GameObject? maintenance = null;
-        GameObject? settings = null;
+        GameObject? maintenance = null, shop = null, ecu = null, dyno = null, settings = null;
         var screens = new Dictionary<string, Func<RectTransform, Button>>
         {
             [GarageSceneTexts.Maintenance] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Maintenance, () => OpenScreen(garage, maintenance!, GarageMaintenance.Open)),
+            [TuningShopTexts.Title] = row => GarageWidgets.ScreenButton(row, TuningShopTexts.Title, () => OpenScreen(garage, shop!, GarageTuningShop.Open)),
+            [ECUTexts.Title] = row => GarageWidgets.ScreenButton(row, ECUTexts.Title, () => OpenScreen(garage, ecu!, GarageEcu.Open)),
+            [DynoTexts.Title] = row => GarageWidgets.ScreenButton(row, DynoTexts.Title, () => OpenScreen(garage, dyno!, GarageDyno.Open)),
             [GarageServiceTexts.News] = services.NewsButton,
+            [CustomizationTexts.Customize] = row => GarageWidgets.ScreenButton(row, CustomizationTexts.Customize, () => GarageCustomization.Open(garage, paint: false)),
+            [CustomizationTexts.PaintAndPlates] = row => GarageWidgets.ScreenButton(row, CustomizationTexts.PaintAndPlates, () => GarageCustomization.Open(garage, paint: true)),
             [GarageSceneTexts.Online] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Online, () => garage.StartGame(SceneNames.OnlineLobby)),
             [GarageSceneTexts.Settings] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Settings, () => OpenScreen(garage, settings!, (screen, _) => screen.SetActive(true))),
         };
@@ -112,11 +125,15 @@ public static class GarageScene
         garage.topObjects = [startPanel.GameObject];
         yield return null;
         maintenance = GarageMaintenance.Build(root, () => CloseScreen(garage, maintenance!));
+        shop = GarageTuningShop.Build(root, garage, () => CloseScreen(garage, shop!));
+        ecu = GarageEcu.Build(root, garage, () => CloseScreen(garage, ecu!));
+        dyno = GarageDyno.Build(root, garage, camera, () => CloseScreen(garage, dyno!));
         settings = GarageSettingsScreen.Build(root, () => CloseScreen(garage, settings!));
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         yield return null;
         GarageCarStrip.Build(strip, garage);
         garage.topObjects = [.. garage.topObjects, GarageProfile.Build(root)];
+        GarageCustomization.Build(root, garage);
         yield return null;
         services.Column(root, garage);
         GaragePopUps.Build(root, garage);

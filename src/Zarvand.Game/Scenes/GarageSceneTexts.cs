@@ -42,6 +42,6 @@ public static class GarageSceneTexts
     /// <summary>The other screens, each a button of the menu's grid; one whose screen is not there yet waits.</summary>
     public static readonly string[] LaterScreens =
     [
-        "شخصی‌سازی", "رنگ و پلاک", "تیونینگ", Maintenance, "کنترل موتور", "داینو", GarageServiceTexts.News, Online, Settings,
+        "شخصی‌سازی", "رنگ و پلاک", Tuning.TuningShopTexts.Title, Maintenance, Tuning.ECUTexts.Title, Dyno.DynoTexts.Title, GarageServiceTexts.News, Online, Settings,
     ];
 }

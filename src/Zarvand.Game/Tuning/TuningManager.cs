@@ -16,7 +16,7 @@ namespace Zarvand.Game.Tuning;
 /// moves, wears its parts. Only the local player's car does any of this: another player's copy keeps its
 /// factory sheet and never touches this profile. The parts of this class: fitting and the figures here, wear and repair in
 /// <c>TuningManager.Consumables.cs</c>, fuel grades in <c>TuningManager.Octane.cs</c>, the engine map in
-/// <c>TuningManager.Ecu.cs</c>.
+/// <c>TuningManager.Ecu.cs</c>, the shown body parts' additions in <c>TuningManager.Parts.cs</c>.
 /// </summary>
 public sealed partial class TuningManager : Behaviour
 {
@@ -142,6 +142,8 @@ public sealed partial class TuningManager : Behaviour
         ecuSettings = ecuSettings.Clone();
         tuningData = new CarTuningData { installedPartIds = [.. tuningData.installedPartIds] };
         consumableInstances = [.. consumableInstances.Select(i => new ConsumablePartInstance { id = i.id, currentHealth = i.currentHealth })];
+        // The copy's own shown parts add theirs as they appear.
+        partAdditions = default;
     }
 
     /// <summary>Works every figure of the car out again from its factory sheet and its state, and sets it.</summary>
@@ -152,7 +154,7 @@ public sealed partial class TuningManager : Behaviour
         ApplyPowerMultiplier();
         if (car is null)
             return;
-        car.Figures = TunedFigures.Compute(factory, database, tuningData.installedPartIds, ecuSettings, powerMultiplier, GetOctanePowerMultiplier());
+        car.Figures = WithPartAdditions(TunedFigures.Compute(factory, database, tuningData.installedPartIds, ecuSettings, powerMultiplier, GetOctanePowerMultiplier()), partAdditions);
         FiguresChanged?.Invoke();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zarvand.Engine.Objects;
 using Zarvand.Engine.UI.Animation;
 
 namespace Zarvand.Game.UI;
@@ -57,6 +58,18 @@ public static class PanelStates
     public static string NotHaveMoney { get; } = "nothavemney";
 
     public static string NotEnoughMoney { get; } = "NotEnoughMoney";
+
+    /// <summary>
+    /// Shows a panel, and keeps it shown: one still playing its way out would hide itself again at the end,
+    /// so it is cut short and shown afresh.
+    /// </summary>
+    public static void Show(GameObject panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        if (panel.ActiveSelf && panel.GetComponent<Animator>() is { IsPlaying: true })
+            panel.SetActive(false);
+        panel.SetActive(true);
+    }
 
     // Pops in, shakes "no", holds long enough to read, then fades away.
     private static AnimatorState NotEnoughMoneyState(string name) => new(name, StateVisibility.Show | StateVisibility.Hide,

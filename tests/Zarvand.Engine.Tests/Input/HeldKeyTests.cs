@@ -36,13 +36,14 @@ public class HeldKeyTests
     public void AHeldPointerButtonStaysDownWhileTheMouseSaysUpUntilLetGo()
     {
         var input = new InputState();
-        var downs = 0;
+        var (downs, ups) = (0, 0);
         void Frame(Action? feed = null)
         {
             input.BeginFrame();
             input.SetButton(PointerButton.Left, false);
             feed?.Invoke();
             downs += input.GetButtonDown(PointerButton.Left) ? 1 : 0;
+            ups += input.GetButtonUp(PointerButton.Left) ? 1 : 0;
         }
 
         Frame(() => input.HoldButton(PointerButton.Left));
@@ -53,8 +54,7 @@ public class HeldKeyTests
         }
         Frame(() => input.UnholdButton(PointerButton.Left));
 
-        Assert.Equal(1, downs);
-        Assert.True(input.GetButtonUp(PointerButton.Left));
+        Assert.Equal((1, 1), (downs, ups));
         Frame();
         Assert.False(input.GetButton(PointerButton.Left));
     }

@@ -169,7 +169,8 @@ public sealed class CarInfoTests
 
         Assert.Equal(colour is null ? paint : parsed, car.bodyMaterial!.Color);
         Assert.Equal(colour is null ? Color.White : parsed, car.bodyMaterial.GetColor("_DiffuseColor"));
-        Assert.Equal(colour is null ? glass : parsed, car.glassMaterial!.Color);
+        // A tint without its own alpha hides as much as a palette tint does in the garage.
+        Assert.Equal(colour is null ? glass : text.Length == 9 ? parsed : parsed with { A = ColorText.GlassAlpha }, car.glassMaterial!.Color);
     }
 
     [Fact]

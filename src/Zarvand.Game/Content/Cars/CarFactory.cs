@@ -70,6 +70,7 @@ public static class CarFactory
         Parts(root, surface, materials, body, carIndex);
         Lamps(root, profile);
         DriverModel.Build(root, profile);
+        Glows(root);
         var controller = CarHandling.Fit(root, shape, carIndex);
         CarEffects.Fit(root, profile, materials, carIndex);
 
@@ -216,9 +217,9 @@ public static class CarFactory
         for (var i = 0; i < PartSlots.Livery.VariantCount; i++)
         {
             var livery = Child(LiveryTextures.NameOf(i), liveries, active: false);
-            var variant = livery.AddComponent<LiveryVariant>();
-            variant.Index = i;
-            variant.Body = body;
+            var detail = livery.AddComponent<BodyDetailMapController>();
+            detail.livery = i;
+            detail.body = body;
         }
 
         var lights = Child("Lights", parts);
@@ -232,6 +233,36 @@ public static class CarFactory
             lamp.CastShadows = false;
             if (i != 0)
                 lamp.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// A glow over each headlight's lens, one for the low and a brighter one for the high beam, each shown only
+    /// while its beam is on. The lenses are where the first light set has them; every set keeps to that place.
+    /// </summary>
+    private static void Glows(GameObject root)
+    {
+        if (root.Transform.Find("Parts/Lights")?.GetChild(0).GetComponent<MeshRenderer>()?.Mesh?.Bounds is not { } lens)
+            return;
+        var lamps = root.Transform.Find("Lamps")!.GameObject;
+        foreach (var (name, high) in new[] { ("LowBeamGlow", false), ("HighBeamGlow", true) })
+        {
+            var holder = Child(name, lamps);
+            var activator = holder.AddComponent<HeadlightObjectActivator>();
+            activator.useLowBeam = !high;
+            activator.useHighBeam = high;
+            var glow = Child("Glow", holder, active: false);
+            glow.AddComponent<BeamGlow>().kind = high ? VehicleLightKind.HighBeamHeadlight : VehicleLightKind.Headlight;
+            activator.objectToActivate = glow;
+            var size = high ? 0.5f : 0.34f;
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var quad = Renderer(side < 0 ? "HeadLightGlowL" : "HeadLightGlowR", glow, Primitives.Quad(size, size), [LampGlow.Material(high)]);
+                quad.CastShadows = false;
+                quad.Transform.LocalPosition = new Vector3(side * MathF.Max(lens.Extents.X - 0.14f, 0.2f), lens.Center.Y, lens.Min.Z - 0.02f);
+                // A quad shows its face along +Z; the car looks along −Z.
+                quad.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            }
         }
     }
 

@@ -10,17 +10,23 @@ namespace Zarvand.Game.Content.Cars;
 /// that drew them: a stale stamp throws the whole set away, a missing or damaged file is logged and
 /// left for the booth to redraw.
 /// </summary>
-public sealed class CarPictureCache(string folder)
+/// <param name="subject">What the pictures are of, before a picture's index, for the log: "car", "car 3's variant".</param>
+public sealed class CarPictureCache(string folder, string subject = "car")
 {
     public const string StampFileName = "generator.txt";
 
+    public const string CarFolder = "car-pictures";
+
     public string Folder { get; } = folder;
 
-    /// <summary>The cache of the profile's folder, or null for a profile that lives in memory only.</summary>
-    public static CarPictureCache? For(KeyValueStore? store) =>
+    /// <summary>
+    /// The cache of the profile's folder, in its folder <paramref name="name"/> (by default the car pictures'),
+    /// or null for a profile that lives in memory only.
+    /// </summary>
+    public static CarPictureCache? For(KeyValueStore? store, string name = CarFolder, string subject = "car") =>
         store is null || Path.GetDirectoryName(Path.GetFullPath(store.FilePath)) is not { Length: > 0 } profileFolder
             ? null
-            : new CarPictureCache(Path.Combine(profileFolder, "cache", "car-pictures"));
+            : new CarPictureCache(Path.Combine(profileFolder, "cache", name), subject);
 
     public string FileOf(int carIndex) => Path.Combine(Folder, string.Create(CultureInfo.InvariantCulture, $"{carIndex:00}.png"));
 
@@ -48,11 +54,11 @@ public sealed class CarPictureCache(string folder)
             var picture = PngFile.Read(path, name);
             if (picture.Width == width && picture.Height == height)
                 return picture;
-            Log.Warning($"The cached picture of car {carIndex} is {picture.Width}×{picture.Height}, not {width}×{height}; it is drawn again.");
+            Log.Warning($"The cached picture of {subject} {carIndex} is {picture.Width}×{picture.Height}, not {width}×{height}; it is drawn again.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Log.Warning($"The cached picture of car {carIndex} cannot be read ({e.Message}); it is drawn again.");
+            Log.Warning($"The cached picture of {subject} {carIndex} cannot be read ({e.Message}); it is drawn again.");
         }
         return null;
     }
@@ -73,7 +79,7 @@ public sealed class CarPictureCache(string folder)
     }
 
     public void Save(int carIndex, Texture2D picture) =>
-        Try(() => PngFile.Write(picture, FileOf(carIndex)), $"the picture of car {carIndex}");
+        Try(() => PngFile.Write(picture, FileOf(carIndex)), $"the picture of {subject} {carIndex}");
 
     /// <summary>Marks the folder's pictures as drawn by the generator <paramref name="stamp"/> names.</summary>
     public void Stamp(string stamp) => Try(() => File.WriteAllText(Path.Combine(Folder, StampFileName), stamp), "the stamp");

@@ -107,6 +107,25 @@ public sealed class CarPictures : Behaviour
         return new Stored(pictures, missing, fresh);
     }
 
+    /// <summary>
+    /// Draws car <paramref name="carIndex"/>'s picture again, in the look the profile now keeps for it, and
+    /// keeps it in the cache: the player has just changed that look. Nothing happens before <see cref="LoadAll"/>.
+    /// </summary>
+    public static void Redraw(int carIndex)
+    {
+        var engine = GameEngine.Current;
+        if (!loaded.TryGetValue(engine, out var known) || carIndex < 0 || carIndex >= known.Count)
+            return;
+        if (engine.Objects.FindFirstObjectByType<CarPictures>() is { IsDone: false } running)
+        {
+            if (!running.toTake.Contains(carIndex))
+                running.toTake.Enqueue(carIndex);
+            return;
+        }
+        var booth = new GameObject("Car pictures").AddComponent<CarPictures>();
+        booth.Begin([.. known.Cast<Texture2D>()], [carIndex], CarPictureCache.For(engine.Store), fresh: true);
+    }
+
     /// <summary>Sets up the booth, kept across scene loads: a camera that draws only when asked, and lamps of its own.</summary>
     protected override void Awake()
     {

@@ -21,6 +21,8 @@ public static class LiveryTextures
 
     private static readonly Lazy<Texture2D>[] cache = [.. Enumerable.Range(0, PartSlots.Livery.VariantCount).Select(i => new Lazy<Texture2D>(() => Draw(i)))];
 
+    private static int warming;
+
     private static readonly Color white = new(0.96f, 0.96f, 0.96f);
     private static readonly Color black = new(0.05f, 0.05f, 0.06f);
 
@@ -29,6 +31,21 @@ public static class LiveryTextures
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, PartSlots.Livery.VariantCount);
         return cache[index].Value;
+    }
+
+    /// <summary>
+    /// Draws every livery picture on a worker, once: the part shop is about to show them, and drawn on first
+    /// use each would hold up the frame that shows it.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref warming, 1) == 1)
+            return;
+        _ = Task.Run(() =>
+        {
+            foreach (var livery in cache)
+                _ = livery.Value;
+        });
     }
 
     /// <summary>A short name for the livery, used as its variant's object name.</summary>
@@ -85,7 +102,7 @@ public static class LiveryTextures
         0 => p => p.Top ? Ink(white, Band(p.Across, 0.22f, 0.09f, p)) : Color.Clear,
         1 => p => p.Top ? Ink(black, Band(p.Across, 0f, 0.28f, p)) : Color.Clear,
         2 => p => p.Flank ? Ink(white, Band(p.Across, 0.2f, 0.025f, p) + Band(p.Across, 0.28f, 0.012f, p)) : Color.Clear,
-        3 => p => p.Flank ? Ink(black, Step(0.72f, p.Across, p) * Step(0.12f, p.Along, p) * Step(p.Along, 0.9f, p)) : Color.Clear,
+        3 => p => p.Flank ? Ink(black, Band(p.Across, 0.6f, 0.1f, p) * Step(0.12f, p.Along, p) * Step(p.Along, 0.9f, p)) : Color.Clear,
         4 => p => Roundel(p, "7", white, black, 0.52f),
         5 => p => Over(p.Top ? Ink(white, Band(p.Across, 0.14f, 0.05f, p) + Band(p.Across, 0.3f, 0.05f, p)) : Color.Clear, Roundel(p, "27", white, black, 0.5f)),
         6 => Flames,
