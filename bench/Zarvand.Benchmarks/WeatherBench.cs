@@ -31,6 +31,8 @@ internal static class WeatherBench
         Console.WriteLine($"Drive scene, car 27, {TrafficCars} traffic cars; headless: {WarmUpFrames} warm-up and {measured} measured frames of 0.01 s.");
         Console.WriteLine();
         Console.WriteLine($"{"weather",-12} {"µs/frame",9} {"vs clear",9} {"B/frame",8} {"alloc fr.",9} | {"particles µs",13} {"alive",6} | {"dirt µs",8}");
+        // One whole pass unmeasured first, so that the first case runs as fully optimised as the others.
+        Headless(2, 2, measured);
         double? clear = null;
         foreach (var (name, time, weather) in cases)
         {

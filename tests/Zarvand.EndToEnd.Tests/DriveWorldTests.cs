@@ -25,6 +25,9 @@ public class DriveWorldTests
         press Mission Garage
         await-scene GarageScene
         wait 40
+        screenshot {1}
+        wait 2
+        quit
         """;
 
     [DisplayFact]
@@ -32,12 +35,12 @@ public class DriveWorldTests
     {
         using var game = new GameProcess();
         var won = Path.Combine(game.Folder, "won.png");
-        var garage = game.Play("park", string.Format(CultureInfo.InvariantCulture, Park, won), "--scene", "GarageScene", "--frame-time", "0.05");
+        var garage = Path.Combine(game.Folder, "garage.png");
+        Play(game, "park", string.Format(CultureInfo.InvariantCulture, Park, won, garage), "--scene", "GarageScene");
 
-        Assert.Contains("Script: screenshot saved", game.Output);
         Assert.Contains("Scene 'ParkingMission' loaded.", game.Output);
         Assert.True(PngImage.Load(won).DistinctColours > 500);
-        Assert.True(garage.DistinctColours > 500);
+        Assert.True(PngImage.Load(garage).DistinctColours > 500);
         using var store = KeyValueStore.Open(game.ProfilePath);
         var stars = Enumerable.Range(1, 3).Single(s => Wallet.Of(store).Balance == ProfileFormat.StartingBalance + ParkingStateManager.CreditedRewards[s]);
         Assert.Equal(3, stars);
@@ -58,7 +61,8 @@ public class DriveWorldTests
                 script.Append(CultureInfo.InvariantCulture, $"screenshot {Path.Combine(game.Folder, $"{times[t]}-{weathers[w]}.png")}\n");
             }
         }
-        game.Play("weather", script.ToString(), "--scene", "City", "--frame-time", "0.05");
+        script.Append("quit\n");
+        Play(game, "weather", script.ToString(), "--scene", "City");
 
         var brightness = new Dictionary<string, double>();
         foreach (var t in times)
@@ -101,11 +105,24 @@ public class DriveWorldTests
             wait 20
             press Save Replay
             wait 5
+            quit
             """;
-        game.Play("replay", script, "--scene", "City", "--frame-time", "0.05");
+        Play(game, "replay", script, "--scene", "City");
 
         Assert.True(File.Exists(Path.Combine(game.Folder, "data", ReplayFile.FileName)), game.Output);
         Assert.DoesNotContain("was not saved", game.Output);
+    }
+
+    /// <summary>Plays a script that takes its own pictures and quits, and checks it ran cleanly with every press finding its button.</summary>
+    private static void Play(GameProcess game, string name, string script, params string[] args)
+    {
+        var file = Path.Combine(game.Folder, name + ".txt");
+        File.WriteAllText(file, script);
+        var exit = game.Run([.. args, "--frame-time", "0.05", "--script", file]);
+        Assert.True(exit == 0, game.Output);
+        Assert.DoesNotContain("[error]", game.Output);
+        Assert.DoesNotContain("Script: there is no object", game.Output);
+        Assert.Equal(script.Split('\n').Count(l => l.TrimStart().StartsWith("screenshot ", StringComparison.Ordinal)), game.Output.Split('\n').Count(l => l.Contains("Script: screenshot saved", StringComparison.Ordinal)));
     }
 
     private static string Describe(Dictionary<string, double> brightness) =>
