@@ -47,6 +47,8 @@ if (args is ["rooms", .. var roomArgs])
     return Zarvand.Benchmarks.Rooms.RoomRelayBench.Run(roomArgs);
 if (args is ["roomclients", .. var roomClientArgs])
     return Zarvand.Benchmarks.Rooms.RoomClientsProcess.Run(roomClientArgs);
+if (args is ["cluster", .. var clusterArgs])
+    return Zarvand.Benchmarks.Rooms.ClusterBench.Run(clusterArgs);
 if (args is ["fuzz", .. var fuzzArgs])
     return Zarvand.Benchmarks.Rooms.RoomFuzzBench.Run(fuzzArgs);
 

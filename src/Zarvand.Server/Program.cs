@@ -16,7 +16,20 @@ IServerHost[] hosts =
 ];
 
 foreach (var host in hosts)
-    await host.StartAsync(stop.Token);
+{
+    try
+    {
+        await host.StartAsync(stop.Token);
+    }
+    catch (Exception e) when (e is InvalidOperationException or System.Net.Sockets.SocketException or IOException)
+    {
+        // A Redis that does not answer, a port in use: the reason, and the hosts already up stopped.
+        Log(host.Name, "Cannot start: " + e.Message);
+        foreach (var started in hosts.TakeWhile(h => h != host).Reverse())
+            await started.StopAsync();
+        return 1;
+    }
+}
 
 while (!await stop.WaitAsync(options.StatusInterval))
 {

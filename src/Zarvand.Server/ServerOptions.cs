@@ -26,12 +26,16 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
           --web-data FOLDER      the web services' data folder: feed, update file, gift codes, ad zones, counts
                                  (default: web-data in the working folder; missing files are written from samples)
           --web-rate N           requests one address may make a minute (default 300; 0 for no limit)
+          --redis ADDRESS        a Redis (host:port) that several nodes share: one lobby over all their rooms, and
+                                 like counts every web node agrees on (default: none, one node on its own)
+          --public-host HOST     where clients reach this node when another node sends them here
+                                 (default: the bind address; needed with --redis when binding every interface)
           --help                 this text
 
-        The settings file holds {"rooms": {...}, "web": {...}, "statusIntervalSeconds": 60}, where "rooms" may set
-        port, bindAddress, appIds, regions and every limit (maxClients, maxPlayersPerRoom,
-        inactiveSeatSeconds, controlPerSecond, movementPerSecond, floodRefusalsPerSecond, ...) and "web"
-        may set address, dataFolder and requestsPerMinute.
+        The settings file holds {"rooms": {...}, "web": {...}, "redis": "host:port", "statusIntervalSeconds": 60},
+        where "rooms" may set port, bindAddress, publicHost, appIds, regions, directoryTimeToLiveSeconds and every
+        limit (maxClients, maxPlayersPerRoom, inactiveSeatSeconds, controlPerSecond, movementPerSecond,
+        floodRefusalsPerSecond, ...) and "web" may set address, dataFolder and requestsPerMinute.
         Ctrl+C or SIGTERM stops the server cleanly.
         """;
 
@@ -54,6 +58,7 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
         string? webAddress = null;
         string? webData = null;
         int? webRate = null;
+        string? redis = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -91,6 +96,12 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
                 case "--web-rate" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var rate):
                     webRate = rate;
                     break;
+                case "--redis":
+                    redis = value;
+                    break;
+                case "--public-host":
+                    overrides.Add(s => s with { PublicHost = value });
+                    break;
                 case "--status-interval" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0:
                     interval = seconds;
                     break;
@@ -121,7 +132,8 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
             contents = new SettingsFile();
         }
 
-        var rooms = contents.Rooms ?? new RoomServerSettings();
+        redis ??= contents.Redis ?? contents.Rooms?.Redis;
+        var rooms = (contents.Rooms ?? new RoomServerSettings()) with { Redis = redis };
         foreach (var apply in overrides)
             rooms = apply(rooms);
         if (appIds.Count > 0)
@@ -139,6 +151,7 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
             ListenAddress = webAddress ?? webFile.Address,
             DataFolder = Path.GetFullPath(webData ?? webFile.DataFolder ?? "web-data", workingFolder),
             RequestsPerMinute = webRate ?? webFile.RequestsPerMinute,
+            Redis = redis,
         };
         if (!Uri.TryCreate(webOptions.ListenAddress, UriKind.Absolute, out var listen) || listen.Scheme != Uri.UriSchemeHttp || webOptions.RequestsPerMinute < 0)
             return Fail(error, "Web services settings: the address must be an http address and the rate 0 or more.");
@@ -165,6 +178,9 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
         public RoomServerSettings? Rooms { get; init; }
 
         public WebSettings? Web { get; init; }
+
+        /// <summary>One Redis for the room directory and the like counts alike.</summary>
+        public string? Redis { get; init; }
 
         public double StatusIntervalSeconds { get; init; } = 60;
     }

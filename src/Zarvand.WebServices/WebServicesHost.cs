@@ -21,10 +21,13 @@ namespace Zarvand.WebServices;
 /// </summary>
 public sealed class WebServicesHost : IAsyncDisposable
 {
+    /// <summary>Every key the web services write in Redis starts so.</summary>
+    public const string RedisKeyPrefix = "zarvand:web:";
+
     private readonly WebApplication app;
     private long requests;
 
-    private WebServicesHost(WebApplication app, DataFolder data, LikeStore likes, AdNetwork ads)
+    private WebServicesHost(WebApplication app, DataFolder data, ILikeStore likes, AdNetwork ads)
     {
         this.app = app;
         Data = data;
@@ -34,7 +37,7 @@ public sealed class WebServicesHost : IAsyncDisposable
 
     public DataFolder Data { get; }
 
-    public LikeStore Likes { get; }
+    public ILikeStore Likes { get; }
 
     public AdNetwork Ads { get; }
 
@@ -50,7 +53,9 @@ public sealed class WebServicesHost : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(options);
         var data = new DataFolder(options.DataFolder);
         var feed = new NewsFeed(data.FileOf(DataFolder.NewsFile));
-        var likes = new LikeStore(data.FileOf(DataFolder.DatabaseFile));
+        ILikeStore likes = options.Redis is { } redis
+            ? await RedisLikeStore.ConnectAsync(redis, RedisKeyPrefix).ConfigureAwait(false)
+            : new SqliteLikeStore(data.FileOf(DataFolder.DatabaseFile));
         var ads = new AdNetwork(new AdCatalog(data.FileOf(DataFolder.AdZonesFile)));
 
         var builder = WebApplication.CreateSlimBuilder();

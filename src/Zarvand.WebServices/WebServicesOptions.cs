@@ -12,6 +12,12 @@ public sealed record WebServicesOptions
     /// <summary>Requests one address may make a minute; 0 turns the limit off (benches).</summary>
     public int RequestsPerMinute { get; init; } = 300;
 
+    /// <summary>
+    /// The Redis that keeps the likes and views (StackExchange.Redis's form, "host:port"), so that several web nodes
+    /// count together; null keeps them in SQLite in the data folder, for one node.
+    /// </summary>
+    public string? Redis { get; init; }
+
     /// <summary>The largest body the likes endpoint reads; its requests are a few dozen bytes.</summary>
     public int MaxLikeBodyBytes { get; init; } = 1024;
 }

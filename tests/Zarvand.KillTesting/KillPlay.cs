@@ -3,6 +3,7 @@ using System.Text;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Core;
 using Zarvand.Game.Garage;
+using Zarvand.Game.Scenes;
 
 namespace Zarvand.KillTesting;
 
@@ -47,14 +48,16 @@ public static class KillPlay
 
         """;
 
-    private const string Drive = """
+    // The way back waits for the garage itself: how many frames its loading takes is not the play's business.
+    private static readonly string Drive = $"""
         press Free Drive
         await-car
         hold Up
         wait 60
         release Up
         press Back To Garage
-        wait 120
+        await-scene {SceneNames.Garage}
+        wait 10
 
         """;
 

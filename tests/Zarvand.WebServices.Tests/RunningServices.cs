@@ -20,7 +20,7 @@ internal sealed class RunningServices : IAsyncDisposable
 
     public HttpClient Client { get; }
 
-    public static async Task<RunningServices> StartAsync(int requestsPerMinute = 0, Action<string>? prepare = null)
+    public static async Task<RunningServices> StartAsync(int requestsPerMinute = 0, Action<string>? prepare = null, string? redis = null)
     {
         var folder = Directory.CreateTempSubdirectory("zarvand-web-").FullName;
         prepare?.Invoke(folder);
@@ -29,6 +29,7 @@ internal sealed class RunningServices : IAsyncDisposable
             ListenAddress = "http://127.0.0.1:0",
             DataFolder = folder,
             RequestsPerMinute = requestsPerMinute,
+            Redis = redis,
         });
         return new RunningServices(host, folder);
     }

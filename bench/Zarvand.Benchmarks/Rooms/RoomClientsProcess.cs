@@ -113,7 +113,7 @@ internal static class RoomClientsProcess
             var histogram = new long[buckets];
             if (parts.Length > 4)
             {
-                foreach (var pair in parts[4].Split(','))
+                foreach (var pair in parts[4].Split(',').Where(p => p.Contains(':', StringComparison.Ordinal)))
                 {
                     var (bucket, n) = (pair[..pair.IndexOf(':')], pair[(pair.IndexOf(':') + 1)..]);
                     histogram[int.Parse(bucket, CultureInfo.InvariantCulture)] = long.Parse(n, CultureInfo.InvariantCulture);

@@ -40,23 +40,35 @@ internal static class RoomRelayBench
         Console.WriteLine($"Rooms of 8, car state at 20 Hz, {seconds:0} s measured after {WarmUpSeconds:0} s of warm-up; players in {processes} client processes of {threads} threads on {Environment.ProcessorCount} cores; server with {serverThreads} receive threads {(pin is null ? "unpinned" : "pinned to CPUs " + pin)}, nice {nice} (clients {clientNice}), its CPU from its own process time.");
         Console.WriteLine("Relay time runs from the owner's send to the receiving client's poll, so it includes how long that client's thread took to come round to it (its longest round is shown).");
         Console.WriteLine();
-        Console.WriteLine($"{"players",7} {"seated",7} {"server CPU",10} {"players/core",12} {"p50 ms",7} {"p99 ms",7} {"max ms",7} {"states/s/pl",11} {"B/s/pl in",10} {"B/s/pl out",10} {"pk/s/pl out",11} {"server MB",9} {"KB/player",9} {"client round ms",15}");
+        Console.WriteLine(Header);
         foreach (var count in counts)
-            RunOnce(count, seconds, processes, threads, pin, (nice, clientNice), (serverThreads, serverDll, serverSettings));
+        {
+            var clock = Stopwatch.StartNew();
+            // Settings an older build also reads, unless more threads are asked for.
+            var settings = serverSettings ?? (serverThreads == 1 ? "{}" : $$"""{ "threads": {{serverThreads}} }""");
+            using var server = ServerProcess.Start(clock, settings, pin, nice, serverDll);
+            Console.WriteLine(Row(Measure(clock, [server], count, seconds, processes, threads, clientNice)));
+        }
         return 0;
     }
 
-    private static void RunOnce(int count, double seconds, int processCount, int threads, string? pin, (int Server, int Clients) nice, (int Threads, string? Dll, string? Settings) build)
-    {
-        var clock = Stopwatch.StartNew();
-        double Now() => clock.Elapsed.TotalSeconds;
-        // Settings an older build also reads, unless more threads are asked for.
-        var settings = build.Settings ?? (build.Threads == 1 ? "{}" : $$"""{ "threads": {{build.Threads}} }""");
-        using var server = ServerProcess.Start(clock, settings, pin, nice.Server, build.Dll);
-        Thread.Sleep(500);
-        var baseline = server.ResidentBytes;
+    public static string Header =>
+        $"{"players",7} {"seated",7} {"server CPU",10} {"players/core",12} {"p50 ms",7} {"p99 ms",7} {"max ms",7} {"states/s/pl",11} {"B/s/pl in",10} {"B/s/pl out",10} {"pk/s/pl out",11} {"server MB",9} {"KB/player",9} {"client round ms",15}";
 
-        // Whole rooms to each process, so an owner and its receivers read one clock.
+    public static string Row(Measured m) => string.Create(CultureInfo.InvariantCulture,
+        $"{m.Players,7} {m.Seated,7} {m.Cpu,10:0.000} {m.Players / m.Cpu,12:n0} {m.P50,7:0.0} {m.P99,7:0.0} {m.Max,7:0.0} {m.States,11:0.0} {m.BytesIn,10:0} {m.BytesOut,10:0} {m.PacketsOut,11:0.0} {m.ServerMegabytes,9:0.0} {m.KilobytesPerPlayer,9:0.0} {m.LongestRoundMs,15:0.0}");
+
+    /// <summary>
+    /// <paramref name="count"/> players in rooms of 8 against the servers (whole rooms to each, in turn), warmed up
+    /// then measured: CPU, memory and status lines are the servers' summed, relay times every client's.
+    /// </summary>
+    public static Measured Measure(Stopwatch clock, IReadOnlyList<ServerProcess> servers, int count, double seconds, int processCount, int threads, int clientNice)
+    {
+        double Now() => clock.Elapsed.TotalSeconds;
+        Thread.Sleep(500);
+        var baseline = servers.Sum(s => s.ResidentBytes);
+
+        // Whole rooms to each process, so an owner and its receivers read one clock; the processes take the servers in turn.
         var rooms = (count + 7) / 8;
         var clients = new List<RoomClientsProcess.Handle>();
         for (var i = 0; i < processCount; i++)
@@ -64,7 +76,7 @@ internal static class RoomRelayBench
             var firstRoom = rooms * i / processCount;
             var players = Math.Min(count, rooms * (i + 1) / processCount * 8) - firstRoom * 8;
             if (players > 0)
-                clients.Add(RoomClientsProcess.Handle.Start(server.Port, firstRoom, players, threads, nice.Clients));
+                clients.Add(RoomClientsProcess.Handle.Start(servers[i % servers.Count].Port, firstRoom, players, threads, clientNice));
         }
         try
         {
@@ -74,30 +86,36 @@ internal static class RoomRelayBench
 
             Thread.Sleep(TimeSpan.FromSeconds(WarmUpSeconds));
             var from = Now();
-            var cpu = server.Cpu;
+            var cpu = servers.Select(s => s.Cpu).ToList();
             clients.ForEach(c => c.Measure());
             Thread.Sleep(TimeSpan.FromSeconds(seconds));
             var results = clients.Select(c => c.Stop(BenchWorker.Buckets)).ToList();
             var to = Now();
-            var cpuUsed = (server.Cpu - cpu).TotalSeconds / (to - from);
-            var resident = server.ResidentBytes;
+            var cpuUsed = servers.Select((s, i) => (s.Cpu - cpu[i]).TotalSeconds).Sum() / (to - from);
+            var resident = servers.Sum(s => s.ResidentBytes);
             var states = results.Sum(r => r.States / r.Seconds) / count;
-            var status = server.Status(from + 1, to);
-            var window = Math.Max(1, status.Lines);
+            var statuses = servers.Select(s => s.Status(from + 1, to)).ToList();
+            var window = Math.Max(1, statuses.Min(s => s.Lines));
             var histogram = new long[BenchWorker.Buckets];
             foreach (var result in results)
             {
                 for (var i = 0; i < histogram.Length; i++)
                     histogram[i] += result.Histogram[i];
             }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{count,7} {seated,7} {cpuUsed,10:0.000} {count / cpuUsed,12:n0} {Percentile(histogram, 0.5),7:0.0} {Percentile(histogram, 0.99),7:0.0} {Percentile(histogram, 1),7:0.0} {states,11:0.0} {status.BytesIn / (double)window / count,10:0} {status.BytesOut / (double)window / count,10:0} {status.PacketsOut / (double)window / count,11:0.0} {resident / 1e6,9:0.0} {(resident - baseline) / 1024.0 / count,9:0.0} {results.Max(r => r.LongestRoundMs),15:0.0}"));
+            return new Measured(count, seated, cpuUsed, Percentile(histogram, 0.5), Percentile(histogram, 0.99), Percentile(histogram, 1), states,
+                statuses.Sum(s => s.BytesIn) / (double)window / count, statuses.Sum(s => s.BytesOut) / (double)window / count,
+                statuses.Sum(s => s.PacketsOut) / (double)window / count, resident / 1e6, (resident - baseline) / 1024.0 / count,
+                results.Max(r => r.LongestRoundMs));
         }
         finally
         {
             clients.ForEach(c => c.Dispose());
         }
     }
+
+    /// <summary>One measured run: players asked for and seated, server cores used, relay times in ms, states per player per second, and per player per second at the servers.</summary>
+    public sealed record Measured(int Players, int Seated, double Cpu, double P50, double P99, double Max, double States,
+        double BytesIn, double BytesOut, double PacketsOut, double ServerMegabytes, double KilobytesPerPlayer, double LongestRoundMs);
 
     private static double Percentile(long[] histogram, double fraction)
     {

@@ -122,8 +122,11 @@ public sealed class RoomConnection : Behaviour, IRoomClientListener
         return Client.Connect();
     }
 
-    /// <summary>Connects again to the last region, hosting its server again if it is this computer's and has gone.</summary>
-    public bool Reconnect() => ConnectUsingSettings();
+    /// <summary>
+    /// Connects again to the last region, hosting its server again if it is this computer's and has gone; a client
+    /// of a cluster goes to another live node of it instead.
+    /// </summary>
+    public bool Reconnect() => Client.ClusterNodes.Count > 1 ? Client.Reconnect() : ConnectUsingSettings();
 
     /// <summary>
     /// Makes an object from <paramref name="resourcePath"/> owned by this player on every client of the room, and

@@ -19,6 +19,7 @@ public sealed class RoomClient : INetEventListener, IDisposable
     private readonly PacketWriter writer = new(512);
     private readonly PacketWriter movementWriter = new(CarState.Size + 16);
     private readonly RoomClientInbox inbox;
+    private readonly ClusterRoute route = new();
     private NetPeer? peer;
     private string nickName = "";
     private string? rejoinRoom;
@@ -108,6 +109,9 @@ public sealed class RoomClient : INetEventListener, IDisposable
 
     public int RoundTripMilliseconds => peer?.RoundTripTime ?? 0;
 
+    /// <summary>The live nodes ("host:port") the server last named when it is one of a cluster; empty for a single server.</summary>
+    public IReadOnlyList<string> ClusterNodes => route.Nodes;
+
     internal IReadOnlyList<IRoomClientListener> Listeners { get; private set; } = [];
 
     public void AddListener(IRoomClientListener listener) => Listeners = [.. Listeners.Where(l => l != listener), listener];
@@ -142,22 +146,24 @@ public sealed class RoomClient : INetEventListener, IDisposable
     {
         if (State != ClientState.Disconnected)
             return false;
-        if (!manager.IsRunning && !manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6None, 0))
+        if (!Open())
             return false;
-        if (ServerAddress.Resolve(ServerHost, ServerPort) is not { } endPoint)
-        {
-            LastDisconnectCause = DisconnectCause.ConnectFailed;
-            return false;
-        }
-        new ConnectRequest(ProtocolVersion.Current, AppId, Region, NickName, Token).Write(writer.Reset());
-        peer = manager.Connect(endPoint, writer.Span);
         State = ClientState.Connecting;
         LastDisconnectCause = DisconnectCause.None;
         return true;
     }
 
-    /// <summary>Connects again to the last server, application and region.</summary>
-    public bool Reconnect() => Connect();
+    /// <summary>
+    /// Connects again to the last server, application and region; when that server was lost and was one node of
+    /// a cluster, to the next live node it named instead.
+    /// </summary>
+    public bool Reconnect()
+    {
+        if (State == ClientState.Disconnected && LastDisconnectCause is DisconnectCause.ConnectionLost or DisconnectCause.ServerStopped or DisconnectCause.ConnectFailed
+            && route.NextAfter(ServerHost, ServerPort) is { } next)
+            (ServerHost, ServerPort) = next;
+        return Connect();
+    }
 
     /// <summary>Connects again and takes back the seat kept in the last room.</summary>
     public bool ReconnectAndRejoin()
@@ -280,21 +286,42 @@ public sealed class RoomClient : INetEventListener, IDisposable
     /// <summary>After connecting: the seat to take back, if <see cref="ReconnectAndRejoin"/> asked for one.</summary>
     internal void OnConnected()
     {
-        if (rejoinRoom is { } name)
+        if (route.TakePending() is { } redirected)
+        {
+            State = ClientState.ConnectedToServer;
+            Ask(redirected);
+        }
+        else if (rejoinRoom is { } name)
         {
             rejoinRoom = null;
             AskForRoom(JoinMode.Rejoin, name, new RoomOptions());
         }
     }
 
-    internal void OnConnectionEnded() => peer = null;
+    internal void OnConnectionEnded()
+    {
+        peer = null;
+        route.Reset();
+    }
 
-    void INetEventListener.OnPeerConnected(NetPeer connected) => inbox.Connected();
+    // A node left behind by a redirect may still send or say goodbye: only the current connection is heard.
+    void INetEventListener.OnPeerConnected(NetPeer connected)
+    {
+        if (connected == peer)
+            inbox.Connected();
+    }
 
-    void INetEventListener.OnPeerDisconnected(NetPeer disconnected, DisconnectInfo info) => inbox.Disconnected(info);
+    void INetEventListener.OnPeerDisconnected(NetPeer disconnected, DisconnectInfo info)
+    {
+        if (disconnected == peer)
+            inbox.Disconnected(info);
+    }
 
-    void INetEventListener.OnNetworkReceive(NetPeer from, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod) =>
-        inbox.Arrived(reader.GetRemainingBytesSpan(), channel == Channels.Movement);
+    void INetEventListener.OnNetworkReceive(NetPeer from, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
+    {
+        if (from == peer)
+            inbox.Arrived(reader.GetRemainingBytesSpan(), channel == Channels.Movement);
+    }
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.Reject();
 
@@ -322,14 +349,52 @@ public sealed class RoomClient : INetEventListener, IDisposable
     {
     }
 
+    /// <summary>Takes the request in flight to the node the server named, without a word to the listeners; false when it cannot be followed.</summary>
+    internal bool FollowRedirect(string host, int port, JoinRoomRequest request)
+    {
+        // An address that does not resolve fails the request here, on the connection the client still has.
+        if (State != ClientState.JoiningRoom || peer is null || ServerAddress.Resolve(host, port) is null || !route.Follow(request))
+            return false;
+        (ServerHost, ServerPort) = (host, port);
+        var old = peer;
+        peer = null;
+        manager.DisconnectPeer(old);
+        return Open();
+    }
+
+    internal void SetClusterNodes(string[] addresses) => route.Nodes = addresses;
+
+    /// <summary>Whether the connection being made carries a redirected request, so its coming up is no news to the listeners.</summary>
+    internal bool FollowingRedirect => route.Pending is not null;
+
+    private bool Open()
+    {
+        if (!manager.IsRunning && !manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6None, 0))
+            return false;
+        if (ServerAddress.Resolve(ServerHost, ServerPort) is not { } endPoint)
+        {
+            LastDisconnectCause = DisconnectCause.ConnectFailed;
+            return false;
+        }
+        new ConnectRequest(ProtocolVersion.Current, AppId, Region, NickName, Token).Write(writer.Reset());
+        peer = manager.Connect(endPoint, writer.Span);
+        return true;
+    }
+
     private bool AskForRoom(JoinMode mode, string name, RoomOptions options)
     {
         if (State != ClientState.ConnectedToServer)
             return false;
-        SendControl(new JoinRoomRequest(mode, name, options).Write);
+        route.Reset();
+        return Ask(new JoinRoomRequest(mode, name, options));
+    }
+
+    private bool Ask(JoinRoomRequest request)
+    {
+        SendControl(request.Write);
         State = ClientState.JoiningRoom;
         InLobby = false;
-        inbox.PendingJoin = mode;
+        inbox.PendingJoin = request.Mode;
         return true;
     }
 

@@ -86,6 +86,11 @@ internal sealed class RoomClientInbox(RoomClient client)
                         Move(next.Data.AsSpan(0, next.Length));
                         break;
                     case Kind.Connected:
+                        if (client.FollowingRedirect)
+                        {
+                            client.OnConnected();
+                            break;
+                        }
                         client.State = ClientState.ConnectedToServer;
                         Raise(l => l.OnConnectedToServer());
                         client.OnConnected();
@@ -152,6 +157,8 @@ internal sealed class RoomClientInbox(RoomClient client)
             MessageType.ObjectDestroyed => Apply(ObjectDestroyed.Read(ref reader)),
             MessageType.SceneLoad => Apply(SceneLoad.Read(ref reader)),
             MessageType.Refused => Apply(Refused.Read(ref reader)),
+            MessageType.Redirect => Apply(Redirect.Read(ref reader)),
+            MessageType.ClusterNodes => Apply(ClusterNodes.Read(ref reader)),
             _ => null,
         };
         if (apply is null || !reader.Complete)
@@ -249,6 +256,14 @@ internal sealed class RoomClientInbox(RoomClient client)
                 break;
         }
     };
+
+    private Action Apply(Redirect m) => () =>
+    {
+        if (!client.FollowRedirect(m.Host, m.Port, m.Request))
+            Apply(new JoinFailed(m.Request.Mode, m.Request.Mode == JoinMode.JoinRandom ? JoinError.NoRandomRoom : JoinError.RoomNotFound))();
+    };
+
+    private Action Apply(ClusterNodes m) => () => client.SetClusterNodes(m.Addresses);
 
     private Action Apply(PlayerJoined m) => () =>
     {

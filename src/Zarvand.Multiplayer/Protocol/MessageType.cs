@@ -31,4 +31,10 @@ public enum MessageType : byte
     ObjectDestroyed,
     SceneLoad,
     Refused,
+
+    /// <summary>The room asked for is on another node of the cluster: the client takes its request there.</summary>
+    Redirect,
+
+    /// <summary>The cluster's live nodes, for a client whose node is lost to reconnect to another.</summary>
+    ClusterNodes,
 }

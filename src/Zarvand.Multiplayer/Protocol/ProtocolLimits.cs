@@ -21,6 +21,12 @@ public static class ProtocolLimits
     public const int MaxPrefabPathBytes = 256;
     public const int MaxKeyBytes = 64;
 
+    /// <summary>A node's host name or address, as a redirect gives it.</summary>
+    public const int MaxHostBytes = 253;
+
+    /// <summary>Nodes named in one cluster message.</summary>
+    public const int MaxClusterNodes = 64;
+
     /// <summary>One text value: a chat line, a plate, a colour.</summary>
     public const int MaxTextValueBytes = 1024;
     public const int MaxBytesValueBytes = 1024;

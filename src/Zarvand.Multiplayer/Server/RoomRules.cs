@@ -12,7 +12,8 @@ internal sealed class RoomRules(
     RoomServerSettings settings,
     Action<ServerClient, ReadOnlySpan<byte>> send,
     RoomBroadcast broadcast,
-    Action<ServerClient, Refusal, MessageType> refuse)
+    Action<ServerClient, Refusal, MessageType> refuse,
+    Cluster.RoomCluster? cluster)
 {
     private readonly PacketWriter sizer = new(1024);
 
@@ -53,6 +54,9 @@ internal sealed class RoomRules(
                 return false;
         }
     }
+
+    /// <summary>Goes on with a join the room directory has answered: the room is this node's to make or to join, or nobody's.</summary>
+    public void Resume(ServerClient client, JoinRoomRequest request, double now) => Join(client, request, now, settled: true);
 
     /// <summary>Takes the client out of its room: its objects go, its seat is kept inactive or freed, the master is handed on.</summary>
     public void Leave(ServerClient client, bool keepSeat, double now)
@@ -100,10 +104,13 @@ internal sealed class RoomRules(
             client.Lobby.Members.Remove(client);
         send(client, MessageBuilder.Build(new LobbyChanged(join).Write));
         if (join)
+        {
             send(client, MessageBuilder.Build(client.Lobby.FullList().Write));
+            cluster?.Introduce(client);
+        }
     }
 
-    private void Join(ServerClient client, JoinRoomRequest request, double now)
+    private void Join(ServerClient client, JoinRoomRequest request, double now, bool settled = false)
     {
         if (client.Room is not null)
         {
@@ -120,6 +127,12 @@ internal sealed class RoomRules(
             return;
         }
         lobby.Rooms.TryGetValue(request.Name, out var room);
+        if (room is null && !settled && cluster is not null && request.Mode != JoinMode.JoinRandom)
+        {
+            // Not here: the directory says whether it is another node's, or claims the name for this one.
+            cluster.Resolve(client, request);
+            return;
+        }
         switch (request.Mode)
         {
             case JoinMode.Join when room is null:
@@ -145,6 +158,8 @@ internal sealed class RoomRules(
                 return;
             case JoinMode.JoinRandom:
                 room = lobby.Rooms.Values.FirstOrDefault(r => r.IsListed && r.SeatOf(client.Token) is null);
+                if (room is null && !settled && cluster?.RedirectToRandom(client, request) == true)
+                    return;
                 if (room is null)
                 {
                     Fail(client, request.Mode, JoinError.NoRandomRoom);
@@ -184,6 +199,7 @@ internal sealed class RoomRules(
         if (newMaster)
             room.MasterActor = seat.Number;
         send(client, MessageBuilder.Build(room.Snapshot(seat.Number, created).Write));
+        cluster?.Introduce(client);
         foreach (var item in room.Objects.Values)
             send(client, MessageBuilder.Build(item.Announcement.Write));
         foreach (var call in room.BufferedCalls)

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using LiteNetLib;
 using Zarvand.Multiplayer.Protocol;
 using Zarvand.Multiplayer.Protocol.Messages;
+using Zarvand.Multiplayer.Server.Cluster;
 
 namespace Zarvand.Multiplayer.Server;
 
@@ -29,6 +30,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
     private readonly Dictionary<(string, string), ServiceLobby> lobbies = [];
     private readonly List<ServerClient> clients = [];
     private readonly RoomRules rules;
+    private readonly RoomCluster? cluster;
     private double nextHousekeeping;
     private long refused;
     private long malformed;
@@ -62,7 +64,8 @@ public sealed class RoomServer : INetEventListener, IDisposable
             ReuseAddress = settings.Threads > 1,
         })];
         lastUpdates = new double[managers.Length];
-        rules = new RoomRules(settings, Send, Broadcast, Refuse);
+        cluster = settings.Redis is null ? null : new RoomCluster(settings, this.log, Send);
+        rules = new RoomRules(settings, Send, Broadcast, Refuse, cluster);
     }
 
     /// <summary>The port it listens on, known after <see cref="Start"/>.</summary>
@@ -85,6 +88,16 @@ public sealed class RoomServer : INetEventListener, IDisposable
                 throw new SocketException((int)SocketError.AddressAlreadyInUse);
         }
         Array.Fill(lastUpdates, Now);
+        try
+        {
+            cluster?.Start(Port);
+        }
+        catch (InvalidOperationException)
+        {
+            foreach (var manager in managers)
+                manager.Stop(false);
+            throw;
+        }
         log($"Room service listening on {settings.BindAddress}:{Port} for {string.Join(", ", settings.AppIds)} in {string.Join(", ", settings.Regions)}.");
     }
 
@@ -108,6 +121,11 @@ public sealed class RoomServer : INetEventListener, IDisposable
         var received = manager.Statistics.PacketsReceived;
         manager.PollEvents();
         var now = Now;
+        if (thread == 0 && cluster is { HasResolved: true })
+        {
+            lock (gate)
+                cluster.Complete(rules, now);
+        }
         if (thread == 0 && now >= nextHousekeeping)
         {
             nextHousekeeping = now + settings.LobbyUpdateSeconds;
@@ -115,6 +133,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             {
                 ExpireSeats(now);
                 DropDeafClients(now);
+                cluster?.Refresh(lobbies.Values);
                 PushLobbyChanges();
             }
         }
@@ -159,6 +178,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             manager.ManualUpdate(0);
             manager.Stop(true);
         }
+        cluster?.Dispose();
         log("Room service stopped.");
     }
 

@@ -70,6 +70,18 @@ public sealed record RoomServerSettings
     public int Threads { get; init; } = 1;
     public int DisconnectTimeoutMilliseconds { get; init; } = 10_000;
 
+    /// <summary>
+    /// The Redis that holds the room directory of a cluster of nodes sharing their lobbies (StackExchange.Redis's
+    /// form, "host:port"); null for one node on its own.
+    /// </summary>
+    public string? Redis { get; init; }
+
+    /// <summary>The host clients of other nodes are sent to, to reach this one; the bind address when not set.</summary>
+    public string? PublicHost { get; init; }
+
+    /// <summary>How long the directory keeps a node that stops refreshing (it refreshes three times within it), and its claims.</summary>
+    public double DirectoryTimeToLiveSeconds { get; init; } = 5;
+
     /// <summary>Everything wrong with these settings, empty when they can be served.</summary>
     public IReadOnlyList<string> Problems()
     {
@@ -93,6 +105,12 @@ public sealed record RoomServerSettings
             problems.Add($"threads {Threads} is not 1 to 64");
         if (SendIntervalMilliseconds is < 1 or > 100)
             problems.Add($"send interval {SendIntervalMilliseconds} ms is not 1 to 100");
+        if (Redis is not null && (PublicHost ?? BindAddress) is "0.0.0.0" or "")
+            problems.Add("with a Redis, publicHost must say where clients reach this node (it listens on every interface)");
+        if (PublicHost is { Length: > Protocol.ProtocolLimits.MaxHostBytes })
+            problems.Add("publicHost is too long for a host name");
+        if (DirectoryTimeToLiveSeconds is < 0.5 or > 600)
+            problems.Add($"the directory's time-to-live {DirectoryTimeToLiveSeconds} s is not 0.5 to 600");
         if (InactiveSeatSeconds < 0 || RefusalLogSeconds < 0 || DeafClientSeconds <= 0 || LobbyUpdateSeconds <= 0 || DisconnectTimeoutMilliseconds < 1000)
             problems.Add("times must not be negative, the lobby interval and the deaf client time above 0 and the disconnect timeout at least 1000 ms");
         return problems;

@@ -8,7 +8,7 @@ namespace Zarvand.WebServices.Likes;
 /// A body that is too large, not JSON, of the wrong shape or about news that does not exist is refused
 /// with a 4xx and changes nothing.
 /// </summary>
-public sealed class LikesEndpoint(LikeStore store, NewsFeed feed, int maxBodyBytes)
+public sealed class LikesEndpoint(ILikeStore store, NewsFeed feed, int maxBodyBytes)
 {
     public const string Path = "/save.php";
 
@@ -27,6 +27,19 @@ public sealed class LikesEndpoint(LikeStore store, NewsFeed feed, int maxBodyByt
             return Refuse(StatusCodes.Status400BadRequest, problem);
 
         var published = feed.PublishedLikes();
+        try
+        {
+            return await Answer(call, published).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // The store is out of reach (Redis down, the database locked away): a clear failure, never a count made up.
+            return Refuse(StatusCodes.Status503ServiceUnavailable, "the counts are unavailable: " + e.GetType().Name);
+        }
+    }
+
+    private async Task<IResult> Answer(LikeRequest call, IReadOnlyDictionary<int, int> published)
+    {
         if (call.Mode == LikeRequest.GetStats)
             return Results.Json(new { success = true, stats = Stats(published) });
         if (!published.TryGetValue(call.Id, out var baseline))

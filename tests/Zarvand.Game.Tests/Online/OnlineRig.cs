@@ -37,14 +37,26 @@ internal sealed class OnlineRig : IDisposable
 
     private readonly List<TestGame> games = [];
     private readonly List<RoomClient> clients = [];
+    private readonly List<RoomServer> servers = [];
 
-    public OnlineRig(RoomServerSettings? settings = null)
+    /// <param name="nodes">Servers on ports of their own, all with these settings: several make a cluster when the settings name a Redis.</param>
+    public OnlineRig(RoomServerSettings? settings = null, int nodes = 1)
     {
-        Server = new RoomServer((settings ?? new RoomServerSettings()) with { Port = 0, BindAddress = "127.0.0.1", AppIds = [AppId], Regions = [Region] }, Clock, Log.Add);
-        Server.Start();
+        for (var i = 0; i < nodes; i++)
+        {
+            var server = new RoomServer((settings ?? new RoomServerSettings()) with { Port = 0, BindAddress = "127.0.0.1", AppIds = [AppId], Regions = [Region] }, Clock, Log.Add);
+            server.Start();
+            servers.Add(server);
+        }
     }
 
-    public RoomServer Server { get; }
+    /// <summary>The first server, the one games and clients go to unless told another.</summary>
+    public RoomServer Server => servers[0];
+
+    public IReadOnlyList<RoomServer> Servers => servers;
+
+    /// <summary>Real time slept after each frame; the room directory's Redis keeps real time, whatever the frames do.</summary>
+    public TimeSpan RealTimePerFrame { get; set; }
 
     public ManualClock Clock { get; } = new();
 
@@ -54,10 +66,10 @@ internal sealed class OnlineRig : IDisposable
     public Func<bool> ServesThisFrame { get; set; } = () => true;
 
     /// <summary>A game whose settings name this rig's server as its one region.</summary>
-    public TestGame NewGame(bool realCity = false, bool realFirstCar = false)
+    public TestGame NewGame(bool realCity = false, bool realFirstCar = false, int server = 0)
     {
         var game = new TestGame(FrameTime, 1234 + games.Count);
-        game.Engine.Settings = Settings(Server.Port);
+        game.Engine.Settings = Settings(servers[server].Port);
         game.Engine.Assets.LoadOnWorkerThreads = false;
         RegisterCars(game.Engine, realFirstCar);
         game.Scenes.Register(SceneNames.OnlineLobby, OnlineLobbyScene.Build);
@@ -79,17 +91,17 @@ internal sealed class OnlineRig : IDisposable
         });
 
     /// <summary>A bare room client of the rig's server, stepped with the games; not yet connected.</summary>
-    public RoomClient NewClient(string nickName)
+    public RoomClient NewClient(string nickName, int server = 0)
     {
-        var client = new RoomClient { ServerHost = "127.0.0.1", ServerPort = Server.Port, AppId = AppId, Region = Region, NickName = nickName };
+        var client = new RoomClient { ServerHost = "127.0.0.1", ServerPort = servers[server].Port, AppId = AppId, Region = Region, NickName = nickName };
         clients.Add(client);
         return client;
     }
 
     /// <summary>A game in the lobby scene with its manager connected and in the lobby.</summary>
-    public (TestGame Game, OnlineManager Manager) InLobby(bool realCity = false, bool realFirstCar = false)
+    public (TestGame Game, OnlineManager Manager) InLobby(bool realCity = false, bool realFirstCar = false, int server = 0)
     {
-        var game = NewGame(realCity, realFirstCar);
+        var game = NewGame(realCity, realFirstCar, server);
         game.LoadScene(SceneNames.OnlineLobby);
         Step();
         var manager = Manager(game);
@@ -138,7 +150,9 @@ internal sealed class OnlineRig : IDisposable
                 client.Service(FrameTime);
             Clock.Advance(TimeSpan.FromSeconds(FrameTime));
             if (ServesThisFrame())
-                Server.Poll();
+                servers.ForEach(s => s.Poll());
+            if (RealTimePerFrame > TimeSpan.Zero)
+                Thread.Sleep(RealTimePerFrame);
         }
     }
 
@@ -162,7 +176,7 @@ internal sealed class OnlineRig : IDisposable
         }
         foreach (var client in clients)
             client.Dispose();
-        Server.Dispose();
+        servers.ForEach(s => s.Dispose());
     }
 
     /// <summary>A flat road with two spawn points and the car choice, as the real city has them.</summary>

@@ -9,7 +9,7 @@ namespace Zarvand.WebServices.Likes;
 /// a time anyway, and waiting here is far shorter than its own busy retries); likes queue for one writer
 /// that commits what has gathered in one transaction.
 /// </summary>
-public sealed class LikeStore : IDisposable
+public sealed class SqliteLikeStore : ILikeStore
 {
     private const int MaxBatch = 256;
 
@@ -18,7 +18,7 @@ public sealed class LikeStore : IDisposable
     private readonly Task writer;
     private readonly SqliteConnection connection;
 
-    public LikeStore(string databaseFile)
+    public SqliteLikeStore(string databaseFile)
     {
         connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -44,12 +44,11 @@ public sealed class LikeStore : IDisposable
         writer = Task.Run(WriteLikes);
     }
 
-    /// <summary>Records a like and answers the item's recorded likes after it; false when this installation had already liked the item.</summary>
     public Task<(bool Recorded, int Likes)> TryLikeAsync(int newsId, string installation)
     {
         var like = new PendingLike(newsId, installation);
         if (!pending.Writer.TryWrite(like))
-            throw new ObjectDisposedException(nameof(LikeStore));
+            throw new ObjectDisposedException(nameof(SqliteLikeStore));
         return like.Done.Task;
     }
 
@@ -95,7 +94,6 @@ public sealed class LikeStore : IDisposable
             return Count(null, "SELECT count FROM like_counts WHERE news_id = $news;", newsId);
     }
 
-    /// <summary>News id to its recorded likes, for every item liked at least once.</summary>
     public Dictionary<int, int> AllLikes()
     {
         lock (gate)
