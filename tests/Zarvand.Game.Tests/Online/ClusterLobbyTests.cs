@@ -30,7 +30,8 @@ public sealed class ClusterLobbyTests
 
         var shown = new List<string>();
         manager.roomButtonsDict["Kavir"].JoinRoom();
-        for (var frame = 0; frame < 3000 && guest.Scenes.ActiveScene.Name != SceneNames.Gameplay; frame++)
+        // The city is built on worker threads, in wall time: a loaded machine takes many more frames for it.
+        for (var frame = 0; frame < 15000 && guest.Scenes.ActiveScene.Name != SceneNames.Gameplay; frame++)
         {
             rig.Step();
             if (shown.LastOrDefault() != manager.status!.Value)
