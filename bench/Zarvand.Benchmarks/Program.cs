@@ -25,6 +25,8 @@ if (args is ["drive", .. var driveArgs])
     return DriveBench.Run(driveArgs);
 if (args is ["drivefps", .. var driveFpsArgs])
     return DriveDrawBench.Run(driveFpsArgs);
+if (args is ["weather", .. var weatherArgs])
+    return WeatherBench.Run(weatherArgs);
 if (args is ["garage", .. var garageArgs])
     return GarageStripBench.Run(garageArgs);
 if (args is ["customize", .. var customizeArgs])

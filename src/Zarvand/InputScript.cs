@@ -5,6 +5,7 @@ using Zarvand.Engine.Diagnostics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Input;
 using Zarvand.Engine.UI;
+using Zarvand.Game.Driving;
 using Zarvand.Game.Garage;
 using Zarvand.Game.Online;
 using Zarvand.Vehicles.Control;
@@ -64,6 +65,7 @@ public sealed class InputScript
                 "await" or "await-chat" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "await-remote-rest" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var moved) => new Step(verb, 0, new Vector2(moved, 0f), "", line),
                 "screenshot" or "type" or "await-scene" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
+                "park-in-bay" when rest.Length == 0 => new Step(verb, 0, default, "", line),
                 "place-traffic" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var ahead) => new Step(verb, 0, new Vector2(ahead, 0f), "", line),
                 _ => throw new FormatException($"Line {number} of the input script is not a step: '{LogText.Clip(line)}'."),
             });
@@ -206,6 +208,9 @@ public sealed class InputScript
                 foreach (var rune in step.Name.EnumerateRunes())
                     engine.Input.AddTyped(rune.Value);
                 break;
+            case "park-in-bay":
+                ParkInBay(engine);
+                break;
             case "quit":
                 engine.Quit();
                 break;
@@ -213,6 +218,17 @@ public sealed class InputScript
                 Log.Warning($"Script: there is no object named '{LogText.Clip(step.Name)}' to press.");
                 break;
         }
+    }
+
+    /// <summary>Puts the player's car standing in the parking mission's bay, as a driver who found it would.</summary>
+    private static void ParkInBay(GameEngine engine)
+    {
+        if (engine.Objects.FindFirstObjectByType<ParkingStateManager>()?.ActiveZone is not { } bay || VehicleSceneManager.Of(engine).PlayerVehicle is not { } car)
+        {
+            Log.Warning("Script: there is no parking bay or no player car to park.");
+            return;
+        }
+        car.Transport(bay.Transform.Position + Vector3.UnitY * 0.4f, bay.Transform.Rotation);
     }
 
     private void Click(Vector2 at, GameEngine engine)

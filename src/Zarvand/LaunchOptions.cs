@@ -41,6 +41,7 @@ public sealed record LaunchOptions
                                 report (log where the player's car and the other players' are, how they
                                 look and how it goes),
                                 screenshot FILE (save this frame as a PNG once drawn; window only),
+                                park-in-bay (stand the player's car in the parking mission's bay),
                                 quit (end the run after this frame)
           --quality N         draw at quality level N (0 low, 1 medium, 2 high) instead of the one chosen for this
                                 computer's renderer

@@ -5,6 +5,7 @@ using Zarvand.Engine.Platform;
 using Zarvand.Engine.Rendering;
 using Zarvand.Engine.Storage;
 using Zarvand.Game.Scenes;
+using Zarvand.Game.UI;
 using Zarvand.Game.Services;
 
 var (options, problem) = LaunchOptions.Parse(args);
@@ -84,6 +85,7 @@ internal static class Launcher
         if (options.Shadows is { } shadows)
             engine.QualitySettings.Shadows = shadows ? ShadowQuality.All : ShadowQuality.Disable;
         GameOverlays.Install(engine);
+        DisplaySettingsUI.ApplyStored(engine);
         GameScenes.RegisterAll(engine);
 
         var first = options.Scene ?? SceneNames.Startup;

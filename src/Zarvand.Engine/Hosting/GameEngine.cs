@@ -73,6 +73,9 @@ public sealed class GameEngine
     /// <summary>Quality level and shadow switch; see <see cref="Rendering.QualitySettings"/>.</summary>
     public QualitySettings QualitySettings { get; } = new();
 
+    /// <summary>How the window should show; the window host applies it.</summary>
+    public DisplaySettings Display { get; } = new();
+
     /// <summary>The renderers, lights, particle systems and cameras that are live in this engine.</summary>
     internal RenderRegistry Renderables { get; } = new();
 

@@ -19,6 +19,7 @@ public sealed class WindowHost(GameEngine engine, WindowHostOptions options)
     private static readonly Key[] allKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private bool lastFrame;
     private WorldRenderer? world;
+    private (bool Fullscreen, int Width, int Height, bool VSync, int Cap)? shown;
 
     public GameEngine Engine { get; } = engine;
 
@@ -56,6 +57,7 @@ public sealed class WindowHost(GameEngine engine, WindowHostOptions options)
             {
                 frames++;
                 lastFrame = options.MaxFrames is { } max && frames >= max;
+                ApplyDisplay();
                 ReadPlatform();
                 Engine.Step(options.FixedFrameTime ?? Raylib.GetFrameTime());
                 if (lastFrame)
@@ -74,6 +76,39 @@ public sealed class WindowHost(GameEngine engine, WindowHostOptions options)
             text.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Carries out what <see cref="GameEngine.Display"/> asks for since the last frame.</summary>
+    private void ApplyDisplay()
+    {
+        var d = Engine.Display;
+        if (shown is null)
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            var fitting = DisplaySettings.CommonSizes.Where(s => s.Width <= mw && s.Height <= mh).ToArray();
+            if (fitting.Length > 0)
+                d.Sizes = fitting;
+            shown = (false, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), options.VSync, 0);
+        }
+        (bool Fullscreen, int Width, int Height, bool VSync, int Cap) wanted = (d.Fullscreen, Math.Max(d.Width, 320), Math.Max(d.Height, 240), d.VSync, Math.Max(d.MaxFrameRate, 0));
+        var was = shown.Value;
+        if (wanted == was)
+            return;
+        if (wanted.Width != was.Width || wanted.Height != was.Height)
+            Raylib.SetWindowSize(wanted.Width, wanted.Height);
+        if (wanted.Fullscreen != was.Fullscreen)
+            Raylib.ToggleBorderlessWindowed();
+        if (wanted.VSync != was.VSync)
+        {
+            if (wanted.VSync)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (wanted.Cap != was.Cap)
+            Raylib.SetTargetFPS(wanted.Cap);
+        shown = wanted;
     }
 
     private void ReadPlatform()

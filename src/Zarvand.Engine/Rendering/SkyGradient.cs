@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zarvand.Engine.Rendering;
 
 /// <summary>The sky material's colour along a direction, as the sky shader draws it, for reflections made on the CPU.</summary>
-internal static class SkyGradient
+public static class SkyGradient
 {
     private static readonly int topId = Shader.PropertyToID("_TopColor");
     private static readonly int horizonId = Shader.PropertyToID("_HorizonColor");

@@ -26,6 +26,9 @@ public sealed class CarSpawner : Behaviour
     public const float WheelsOffSeconds = 0.15f;
     public const float RegisterAfterSeconds = 0.3f;
 
+    /// <summary>The tag of the car this spawner makes, by which bays and zones know the player's car.</summary>
+    public const string PlayerTag = "Player";
+
     public GameObject? currentCar;
     public AssetHandle<GameObject>? loadHandle;
 
@@ -108,6 +111,7 @@ public sealed class CarSpawner : Behaviour
         var position = Transform.Position + DropHeight * Vector3.UnitY;
         var rotation = Transform.Rotation;
         var car = ObjectCloner.Instantiate(template);
+        car.Tag = PlayerTag;
         car.Transform.Position = position;
         car.Transform.Rotation = rotation;
         currentCar = car;

@@ -12,10 +12,11 @@ using Zarvand.Engine.UI.Theming;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Content.City;
 using Zarvand.Game.Driving;
+using Zarvand.Game.Environment;
 using Zarvand.Game.Services;
-using Zarvand.Game.UI;
 using Zarvand.Game.Startup;
 using Zarvand.Game.Tuning;
+using Zarvand.Game.UI;
 using Zarvand.Vehicles.Cameras;
 using Zarvand.Vehicles.Control;
 using Zarvand.Vehicles.Controller;
@@ -37,11 +38,13 @@ public static class CityScene
 
     private const float Inset = Theme.PanelPadding;
 
-    public static void Build(Scene scene) => Build(night: false);
+    public static void Build(Scene scene) => Build();
 
-    public static void BuildNight(Scene scene) => Build(night: true);
+    /// <summary>The same drive scene opened at night whatever the stored choice, for looking at the night.</summary>
+    public static void BuildNight(Scene scene) => Build(startTime: (int)SimpleWeatherTime.TimeType.Night);
 
-    private static void Build(bool night)
+    /// <summary>The town, the car, its camera, the weather and the screens; answers what a scene built on the drive scene adds to.</summary>
+    internal static (City City, CarSpawner Spawner, RectTransform Screens, PlayerCarFittings Fittings) Build(int? startTime = null)
     {
         var city = CityGenerator.Build(Seed);
         var traffic = new GameObject("Traffic").AddComponent<TrafficSystem>();
@@ -49,18 +52,13 @@ public static class CityScene
         traffic.Seed = Seed;
         traffic.CarCount = TrafficCars;
         traffic.Templates.AddRange(TrafficCarModels.Build(traffic.Transform));
-        CityLighting.Apply(night);
-        if (night)
-        {
-            city.Lights.SetNight(true);
-            traffic.SetLights(true);
-        }
+        new GameObject("Traffic Switch").AddComponent<ObjectToggleDestroy>().targetObjects = [traffic.GameObject];
 
         var spawner = new GameObject("Car Spawner").AddComponent<CarSpawner>();
         spawner.Transform.Position = city.SpawnPosition;
         spawner.Transform.Rotation = city.SpawnRotation;
 
-        ChaseCamera.Build(city);
+        var camera = ChaseCamera.Build(city);
 
         var fittings = PlayerCarFittings.Build(city.CarParkCenter);
         var controller = new GameObject("Drive Scene Controller").AddComponent<DriveSceneController>();
@@ -72,7 +70,10 @@ public static class CityScene
         EngineOffPanel.Build(root);
         CornerClock(root);
         Missions(root);
-        PauseMenu(root, controller, fittings);
+        ReplayScreen.Build(root, camera.GameObject.AddComponent<ReplayCamera>());
+        var weather = CityWeather.Build(city, traffic, camera, root, startTime);
+        PauseMenu(root, controller, fittings, weather);
+        return (city, spawner, root, fittings);
     }
 
     /// <summary>The read-outs of the player's car's trip computer, bottom left; each car that becomes the player's gets a display wired to them.</summary>
@@ -181,7 +182,7 @@ public static class CityScene
         root.GameObject.AddComponent<LoadNumberAndActivateObject>().objects = missions;
     }
 
-    private static void PauseMenu(RectTransform root, DriveSceneController controller, PlayerCarFittings fittings)
+    private static void PauseMenu(RectTransform root, DriveSceneController controller, PlayerCarFittings fittings, SimpleWeatherTime weather)
     {
         var host = new GameObject("Pause Menu").AddComponent<PauseMenu>();
 
@@ -229,6 +230,7 @@ public static class CityScene
             button.GameObject.Name = rows[i].Name;
         }
         Switches(panel, fittings);
+        CityWeather.Lists(backdrop, weather);
         backdrop.GameObject.SetActive(false);
     }
 

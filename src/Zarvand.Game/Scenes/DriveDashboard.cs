@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zarvand.Engine.Objects;
 using Zarvand.Engine.Rendering;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Theming;
@@ -56,6 +57,8 @@ public static class DriveDashboard
         driving.throttle = Hold(root, "Throttle", "گاز", new Vector2(-Inset, -Inset - Theme.ButtonHeight - 16f), new Vector2(100f, 180f), Theme.Accent, Theme.TextOnAccent);
         driving.brake = Hold(root, "Brake", "ترمز", new Vector2(-Inset - 114f, -Inset - Theme.ButtonHeight - 16f), new Vector2(120f, 110f), Theme.ButtonNormal, Theme.Text);
         driving.handbrake = Hold(root, "Handbrake", "ترمز دستی", new Vector2(-Inset - 114f, -Inset - Theme.ButtonHeight - 136f), new Vector2(120f, 56f), Theme.ButtonNormal, Theme.Text);
+        Component?[] touch = [driving.throttle, driving.brake, driving.handbrake, driving.joystick, driving.steerLeft, driving.steerRight];
+        root.GameObject.AddComponent<TouchControlsVisibility>().touchWidgets = [.. touch.OfType<Component>().Select(c => c.GameObject)];
         SmallButtons(root);
         root.GameObject.AddComponent<DashboardMirror>().gear = Gears(root);
         Dials(root);

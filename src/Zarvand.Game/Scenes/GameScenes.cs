@@ -20,6 +20,7 @@ public static class GameScenes
         CityMaterials.RegisterTextures(engine.Assets);
         engine.Scenes.Register(SceneNames.City, CityScene.Build);
         engine.Scenes.Register(SceneNames.CityNight, CityScene.BuildNight);
+        engine.Scenes.Register(SceneNames.Parking, ParkingScene.Build);
         engine.Scenes.Register(SceneNames.OnlineLobby, OnlineLobbyScene.Build);
         engine.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
         ShowroomScene.Register(engine);

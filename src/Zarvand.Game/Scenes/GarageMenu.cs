@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Zarvand.Game.UI;
+using Zarvand.Engine.UI.Animation;
+using Zarvand.Engine.Objects;
 using Zarvand.Engine.Text;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Layout;
@@ -78,11 +81,13 @@ internal static class GarageMenu
         layout.ChildForceExpandWidth = true;
 
         var chooser = row.GameObject.AddComponent<SetNumber>();
-        UiFactory.Button(row, GarageSceneTexts.FreeDrive, () =>
+        var freeDrive = UiFactory.Button(row, GarageSceneTexts.FreeDrive, () =>
         {
             chooser.SetAndSaveNumberNoScene(0);
             garage.StartGame(SceneNames.ToGame);
-        }, ButtonKind.Accent).GameObject.Name = "Free Drive";
+        }, ButtonKind.Accent);
+        freeDrive.GameObject.Name = "Free Drive";
+        Breathe(freeDrive.GameObject);
         for (var mission = 1; mission <= GarageScene.MissionCount; mission++)
         {
             var number = mission;
@@ -96,5 +101,30 @@ internal static class GarageMenu
         return panel;
     }
 
+    /// <summary>The way into the city breathes softly, unless the player asked for a garage without motion.</summary>
+    private static void Breathe(GameObject button)
+    {
+        button.AddComponent<CanvasGroup>();
+        var animator = button.AddComponent<Animator>();
+        animator.AddState(new AnimatorState(Breath.StateName, StateVisibility.Stay,
+            [Tween.Opacity(0f, 0.9f, 1f, 0.78f, Ease.InOutQuad), Tween.Opacity(0.9f, 0.9f, 0.78f, 1f, Ease.InOutQuad)]));
+        button.AddComponent<Breath>().animator = animator;
+        button.AddComponent<AnimatorControl_ByPref>().targetAnimator = animator;
+    }
+
     private static string Digits(int number) => PersianText.ToPersianDigits(number.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Plays the breath again each time it ends.</summary>
+    private sealed class Breath : Behaviour
+    {
+        public const string StateName = "Breath";
+
+        public Animator animator = null!;
+
+        protected override void Start()
+        {
+            animator.StateFinished.AddListener(_ => animator.Play(StateName));
+            animator.Play(StateName);
+        }
+    }
 }

@@ -65,6 +65,7 @@ public static class GarageScene
         focus.cam = camera.Transform;
         focus.garageCam = orbit;
         GarageBackdrop.Build(camera);
+        AccentLamps();
 
         var garage = new GameObject("Garage Manager").AddComponent<GarageManager>();
         garage.carsModels = CarCatalog.Records();
@@ -107,7 +108,7 @@ public static class GarageScene
         var root = UiFactory.Canvas("Garage").RectTransform;
         var services = new GarageServices();
         GarageTopPanel.Build(root, garage);
-        GameObject? maintenance = null, shop = null, ecu = null, dyno = null;
+        GameObject? maintenance = null, shop = null, ecu = null, dyno = null, settings = null;
         var screens = new Dictionary<string, Func<RectTransform, Button>>
         {
             [GarageSceneTexts.Maintenance] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Maintenance, () => OpenScreen(garage, maintenance!, GarageMaintenance.Open)),
@@ -118,6 +119,7 @@ public static class GarageScene
             [CustomizationTexts.Customize] = row => GarageWidgets.ScreenButton(row, CustomizationTexts.Customize, () => GarageCustomization.Open(garage, paint: false)),
             [CustomizationTexts.PaintAndPlates] = row => GarageWidgets.ScreenButton(row, CustomizationTexts.PaintAndPlates, () => GarageCustomization.Open(garage, paint: true)),
             [GarageSceneTexts.Online] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Online, () => garage.StartGame(SceneNames.OnlineLobby)),
+            [GarageSceneTexts.Settings] = row => GarageWidgets.ScreenButton(row, GarageSceneTexts.Settings, () => OpenScreen(garage, settings!, (screen, _) => screen.SetActive(true))),
         };
         yield return null;
         var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), screens);
@@ -127,6 +129,7 @@ public static class GarageScene
         shop = GarageTuningShop.Build(root, garage, () => CloseScreen(garage, shop!));
         ecu = GarageEcu.Build(root, garage, () => CloseScreen(garage, ecu!));
         dyno = GarageDyno.Build(root, garage, camera, () => CloseScreen(garage, dyno!));
+        settings = GarageSettingsScreen.Build(root, () => CloseScreen(garage, settings!));
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         yield return null;
         GarageCarStrip.Build(strip, garage);
@@ -138,6 +141,24 @@ public static class GarageScene
         yield return null;
         services.PopUps(root, garage);
         yield return null;
+    }
+
+    /// <summary>A warm lamp behind the car on one visit and a cool one on the next, so the garage greets the player in turn.</summary>
+    private static void AccentLamps()
+    {
+        GameObject Lamp(string name, Color color)
+        {
+            var lamp = new GameObject(name).AddComponent<Light>();
+            lamp.Type = LightType.Point;
+            lamp.Color = color;
+            lamp.Intensity = 1.1f;
+            lamp.Range = 6f;
+            lamp.Transform.Position = new Vector3(2.6f, 2.2f, 3.2f);
+            return lamp.GameObject;
+        }
+        var modes = new GameObject("Accent Lamps").AddComponent<ToggleTwoModes>();
+        modes.modeOneObject = Lamp("Warm Accent Lamp", new Color(1f, 0.72f, 0.42f));
+        modes.modeTwoObject = Lamp("Cool Accent Lamp", new Color(0.5f, 0.7f, 1f));
     }
 
     /// <summary>A screen over the garage in place of the menu and the way into the city.</summary>

@@ -37,10 +37,11 @@ public static class GarageSceneTexts
 
     public const string Maintenance = "تعمیر و نگهداری";
     public const string Online = "آنلاین";
+    public const string Settings = "تنظیمات";
 
     /// <summary>The other screens, each a button of the menu's grid; one whose screen is not there yet waits.</summary>
     public static readonly string[] LaterScreens =
     [
-        "شخصی‌سازی", "رنگ و پلاک", Tuning.TuningShopTexts.Title, Maintenance, Tuning.ECUTexts.Title, Dyno.DynoTexts.Title, GarageServiceTexts.News, Online, "تنظیمات",
+        "شخصی‌سازی", "رنگ و پلاک", Tuning.TuningShopTexts.Title, Maintenance, Tuning.ECUTexts.Title, Dyno.DynoTexts.Title, GarageServiceTexts.News, Online, Settings,
     ];
 }

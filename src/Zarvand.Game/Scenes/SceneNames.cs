@@ -20,6 +20,9 @@ public static class SceneNames
     /// <summary>The drive scene at night: street lamps, lit windows and the traffic's lights.</summary>
     public const string CityNight = "CityNight";
 
+    /// <summary>A parking mission in the town's car park; the loading screen to the game leads here while a mission is chosen.</summary>
+    public const string Parking = "ParkingMission";
+
     /// <summary>The online lobby: nickname, server and region, the room browser and room creation.</summary>
     public const string OnlineLobby = "OnlineLobby";
 

@@ -31,7 +31,7 @@ public sealed class MusicFileBrowser : Behaviour
     protected override void Awake()
     {
         if (folder.Length == 0)
-            folder = MusicFiles.UserMusicFolder(Environment.GetEnvironmentVariable);
+            folder = MusicFiles.UserMusicFolder(System.Environment.GetEnvironmentVariable);
     }
 
     public void Open(IReadOnlyList<string> extensions, Action<string?> picked)

@@ -63,11 +63,11 @@ public static class MusicFiles
     /// <summary>The user's music folder ($XDG_MUSIC_DIR, else ~/Music), for the in-game browser.</summary>
     public static string UserMusicFolder(Func<string, string?> environment)
     {
-        var home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var home = environment("HOME") is { Length: > 0 } h ? h : System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile);
         var xdg = environment("XDG_MUSIC_DIR");
         if (!string.IsNullOrWhiteSpace(xdg))
             return xdg.Replace("$HOME", home, StringComparison.Ordinal);
-        var music = Environment.GetFolderPath(Environment.SpecialFolder.MyMusic);
+        var music = System.Environment.GetFolderPath(System.Environment.SpecialFolder.MyMusic);
         return music.Length > 0 ? music : Path.Combine(home, "Music");
     }
 }

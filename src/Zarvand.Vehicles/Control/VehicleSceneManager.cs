@@ -38,6 +38,9 @@ public sealed class VehicleSceneManager
 
     public static VehicleSceneManager Of(GameEngine engine) => managers.GetValue(engine, static _ => new VehicleSceneManager());
 
+    /// <summary>The effects every car makes, which the graphics settings switch.</summary>
+    public VehicleSettings Settings { get; } = new();
+
     /// <summary>The car the player drives, or null.</summary>
     public VehicleController? PlayerVehicle => playerVehicle is { IsDestroyed: false } ? playerVehicle : null;
 

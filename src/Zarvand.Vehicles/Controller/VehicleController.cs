@@ -383,7 +383,7 @@ public sealed class VehicleController : Behaviour
             return;
         var world = PhysicsWorld.Of(GameEngine.Current);
         var deltaTime = Time.FixedDeltaTime;
-        var inputs = Recorder.Step(CanControl || ExternalController ? Inputs : parked);
+        var inputs = Recorder.Step(CanControl || ExternalController ? Inputs : parked, body, Gearbox);
 
         var rotation = Transform.Rotation;
         var forward = Vector3.Transform(-Vector3.UnitZ, rotation);

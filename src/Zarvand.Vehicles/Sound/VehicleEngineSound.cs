@@ -35,6 +35,9 @@ public sealed class VehicleEngineSound : Behaviour
         EngineTone.Synthesize("Engine high off", bandRpm[3] / 30f, 0.5f, 0.45f, sampleRate: SampleRate, seed: 24),
     ]);
 
+    /// <summary>Engine speeds at which the idle, low, medium and high notes are recorded: each plays pitched by the RPM over its own.</summary>
+    public static IReadOnlyList<float> BandRpm => bandRpm;
+
     private AudioClip? idleClip;
     private AudioClip? lowClip;
     private AudioClip? mediumClip;

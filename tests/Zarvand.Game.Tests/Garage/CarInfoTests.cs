@@ -4,6 +4,7 @@ using Zarvand.Engine.Rendering;
 using Zarvand.Engine.UI.ColorPicking;
 using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Core;
+using Zarvand.Game.Driving;
 using Zarvand.Game.Garage;
 using Zarvand.Game.Tuning;
 using Zarvand.Testing;
@@ -172,28 +173,21 @@ public sealed class CarInfoTests
         Assert.Equal(colour is null ? glass : text.Length == 9 ? parsed : parsed with { A = ColorText.GlassAlpha }, car.glassMaterial!.Color);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TheStoredHeadlightColourReachesTheBeamsAndAnActiveProjector(bool projectorActive)
+    [Fact]
+    public void TheStoredHeadlightColourReachesTheBeamsAndTheProjectors()
     {
         using var game = new TestGame();
         game.Store.SetString("headlightColor3", "#FF0000");
-        var template = CarFactory.Build(Car);
-        var holder = new GameObject("Projectors");
-        holder.Transform.SetParent(template.Transform, worldPositionStays: false);
-        holder.AddComponent<FakeProjectors>();
-        holder.SetActive(projectorActive);
-        var car = Spawn(game, template);
+        var car = Spawn(game);
 
         Assert.Equal(4, Headlights(car).Length);
         Assert.All(Headlights(car), l => Assert.Equal(Color.Red, l.Color));
         Assert.All(Headlights(car), l => Assert.Equal(Color.Red, l.GetComponent<Light>()!.Color));
-        var projectors = car.GetComponentInChildren<FakeProjectors>(includeInactive: true)!;
-        Assert.Equal(projectorActive ? Color.Red : null, projectors.Received);
+        var projectors = car.GetComponent<HeadlightProjectors>()!;
+        Assert.Equal(Color.Red, projectors.customColor);
 
         car.ApplyHeadlightColor(Color.Blue);
-        Assert.Equal(Color.Blue, projectors.Received);
+        Assert.Equal(Color.Blue, projectors.customColor);
     }
 
     [Fact]
@@ -364,11 +358,4 @@ public sealed class CarInfoTests
 
     private static CarText[] Texts(CarInfo car) =>
         [car.RTLText!, car.Part1_b!, car.Part2_b!, car.Part3_b!, car.Part4_b!, car.Part1_f!, car.Part2_f!, car.Part3_f!, car.Part4_f!];
-
-    private sealed class FakeProjectors : Component, IHeadlightColorTarget
-    {
-        public Color? Received { get; private set; }
-
-        public void SetHeadlightColor(Color color) => Received = color;
-    }
 }

@@ -73,7 +73,7 @@ public sealed class GarageSceneTests : IDisposable
         Assert.Empty(unset);
         var screens = game.Engine.Objects.FindObjectsByType<Button>().Where(b => b.GetComponentInChildren<RtlText>()?.Value is { } label && GarageSceneTexts.LaterScreens.Contains(label)).ToList();
         // The screens that are there open; every one still to come waits, greyed.
-        string[] open = [GarageSceneTexts.Maintenance, GarageServiceTexts.News, GarageSceneTexts.Online, CustomizationTexts.Customize, CustomizationTexts.PaintAndPlates, TuningShopTexts.Title, ECUTexts.Title, DynoTexts.Title];
+        string[] open = [GarageSceneTexts.Maintenance, GarageServiceTexts.News, GarageSceneTexts.Online, CustomizationTexts.Customize, CustomizationTexts.PaintAndPlates, TuningShopTexts.Title, ECUTexts.Title, DynoTexts.Title, GarageSceneTexts.Settings];
         Assert.Equal(open.Order(), screens.Where(b => b.Interactable).Select(b => b.GetComponentInChildren<RtlText>()!.Value).Order());
         Assert.Equal(GarageSceneTexts.LaterScreens.Length - open.Length, screens.Count(b => !b.Interactable));
     }

@@ -3,6 +3,7 @@ using Zarvand.Engine.Input;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Core;
+using Zarvand.Game.Driving;
 using Zarvand.Game.Garage;
 using Zarvand.Game.Scenes;
 using Zarvand.Game.Startup;
@@ -81,16 +82,17 @@ public sealed class StartupFlowTests : IDisposable
     }
 
     [Fact]
-    public void AMissionFromTheGarageLeadsThroughTheLoadingScreenToItsCardInTheCity()
+    public void AMissionFromTheGarageLeadsThroughTheLoadingScreenToTheParkingMissionWithItsCard()
     {
         Open(SceneNames.Garage);
 
         game.Click(game.Named("Mission 2"));
         Assert.Equal(2, game.Store.GetInt(SetNumber.SelectedMissionKey));
         game.RunUntil(() => game.Scenes.ActiveScene.Name == SceneNames.ToGame, 3 * 60, "the way to the city");
-        game.RunUntil(() => game.Scenes.ActiveScene.Name == SceneNames.City, 4 * 60, "the city");
+        game.RunUntil(() => game.Scenes.ActiveScene.Name == SceneNames.Parking, 4 * 60, "the parking mission");
         game.RunFrames(1);
 
+        Assert.NotNull(Find<ParkingStateManager>().ActiveZone);
         Assert.False(game.Named("Mission 1", includeInactive: true).GameObject.ActiveSelf);
         Assert.True(game.Named("Mission 2").GameObject.ActiveSelf);
     }

@@ -72,6 +72,7 @@ public static class CarFactory
         DriverModel.Build(root, profile);
         Glows(root);
         var controller = CarHandling.Fit(root, shape, carIndex);
+        CarEffects.Fit(root, profile, materials, carIndex);
 
         var text = new GameObject("RTLText");
         text.Transform.SetParent(root.Transform, worldPositionStays: false);

@@ -38,6 +38,12 @@ public sealed class City : Component
 
     public PhysicsMaterial DirtSurface => CitySurfaces.Dirt;
 
+    /// <summary>This town's asphalt under the tyres: its grip is the weather's to change.</summary>
+    public PhysicsMaterial RoadSurface { get; } = new("Asphalt");
+
+    /// <summary>The town's shared materials, which the weather makes wet or snowy.</summary>
+    internal CityMaterials Materials { get; set; } = null!;
+
     public CityLights Lights { get; internal set; } = null!;
 
     /// <summary>How far the town reaches from its centre in x and z.</summary>

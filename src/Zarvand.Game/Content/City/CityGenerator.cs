@@ -3,6 +3,7 @@ using Zarvand.Engine.Objects;
 using Zarvand.Engine.Physics;
 using Zarvand.Engine.Rendering;
 using Zarvand.Engine.Timing;
+using Zarvand.Game.Environment;
 
 namespace Zarvand.Game.Content.City;
 
@@ -29,6 +30,7 @@ public static class CityGenerator
         var root = new GameObject("City");
         var city = root.AddComponent<City>();
         city.Seed = seed;
+        city.Materials = materials;
         var lights = root.AddComponent<CityLights>();
         lights.LampGlow = materials.LampGlow;
         lights.LitWindows = materials.WindowsLit;
@@ -173,7 +175,7 @@ public static class CityGenerator
         city.CarParkCenter = centre;
         city.CarParkSize = new Vector2(max.X - min.X, max.Z - min.Z);
         var made = batch.Flush(block.Transform, "Car Park", castShadows: false);
-        StaticCollider(made[m.Asphalt], "Road");
+        StaticCollider(made[m.Asphalt], "Road", city.RoadSurface);
     }
 
     /// <summary>A bay's number painted flat, its top toward <paramref name="up"/>, read from the aisle.</summary>
@@ -258,9 +260,12 @@ public static class CityGenerator
         }
         var made = batch.Flush(block.Transform, "Park");
         StaticCollider(made[m.Concrete], "Default");
-        var water = block.AddComponent<CityWater>();
-        water.Water = m.Water;
         city.Water = made[m.Water].GetComponent<MeshRenderer>();
+        var wave = made[m.Water].AddComponent<WaterWave>();
+        wave.targetRenderer = city.Water;
+        // A lake, not the sea: the surface breathes a couple of centimetres inside its stone rim.
+        wave.waveHeight = 0.02f;
+        wave.waveSpeed = 0.8f;
         city.LakeCenter = centre + Vector3.UnitY * 0.26f;
     }
 

@@ -4,7 +4,7 @@ using Zarvand.Engine.UI.Widgets;
 
 namespace Zarvand.Game.Content.Icons;
 
-/// <summary>The small pictures of the news, reward and music screens, drawn in code with soft edges.</summary>
+/// <summary>The small pictures of the news, reward, music and mission screens, drawn in code with soft edges.</summary>
 public static class ServiceIcons
 {
     public const int Size = 64;
@@ -36,6 +36,30 @@ public static class ServiceIcons
         : MathF.Abs(p.X) < 0.8f && p.Y is > -0.3f and < 0.85f ? new Color(0.95f, 0.35f, 0.45f)
         : MathF.Abs(p.X) < 0.9f && p.Y is > -0.55f and < -0.3f ? new Color(1f, 0.45f, 0.55f)
         : (p - new Vector2(-0.25f, -0.7f)).Length() < 0.22f || (p - new Vector2(0.25f, -0.7f)).Length() < 0.22f ? gold : null);
+
+    public static Sprite Star { get; } = Draw("star", p => Star5(p) ? gold : null);
+
+    /// <summary>A star not earned: its outline only.</summary>
+    public static Sprite StarEmpty { get; } = Draw("star-empty", p => Star5(p) && !Star5(p * 1.35f) ? new Color(0.55f, 0.6f, 0.7f) : null);
+
+    // A five-pointed star, point up: inside when the radius is under the star's edge at that angle.
+    private static bool Star5(Vector2 p)
+    {
+        var r = p.Length();
+        if (r < 1e-4f)
+            return true;
+        var angle = MathF.Atan2(p.X, -p.Y);
+        var sector = MathF.Tau / 5f;
+        var a = MathF.Abs(((angle % sector) + sector) % sector - sector / 2f);
+        // Between a point (outer radius) and a notch (inner radius) the edge is a straight line.
+        const float outer = 0.92f;
+        const float inner = 0.4f;
+        var tip = new Vector2(0f, outer);
+        var notch = new Vector2(inner * MathF.Sin(sector / 2f), inner * MathF.Cos(sector / 2f));
+        var q = new Vector2(r * MathF.Sin(sector / 2f - a), r * MathF.Cos(sector / 2f - a));
+        var edge = notch - tip;
+        return edge.X * (q.Y - tip.Y) - edge.Y * (q.X - tip.X) <= 0f;
+    }
 
     // The classic heart curve, (x² + y² − 1)³ − x²y³ ≤ 0, with y up.
     private static bool Heart(Vector2 p)

@@ -3,6 +3,7 @@ using Zarvand.Engine.Objects;
 using Zarvand.Engine.Physics;
 using Zarvand.Engine.Rendering;
 using Zarvand.Game.Content.City;
+using Zarvand.Game.Environment;
 using Zarvand.Testing;
 using Zarvand.Vehicles.Traffic;
 
@@ -157,17 +158,21 @@ public class CityGeneratorTests
     }
 
     [Fact]
-    public void TheLakeRipplesDriftFrameByFrame()
+    public void TheLakeRipplesDriftAndItsSurfaceRisesAndFallsOnItsOwnMaterial()
     {
         using var game = new TestGame();
-        var water = CityGenerator.Build(2).GetComponentsInChildren<CityWater>().Single();
-        game.RunFrames(2);
-        var before = water.Water!.MainTextureOffset;
+        var city = CityGenerator.Build(2);
+        var wave = city.GetComponentsInChildren<WaterWave>().Single();
+        var shared = city.Water!.SharedMaterial;
+        game.RunFrames(20);
+        Assert.True(wave.initialized);
+        Assert.NotSame(shared, wave.mat);
+        var (offset, height) = (wave.mat!.MainTextureOffset, wave.Transform.Position.Y);
 
         game.RunFrames(30);
-
-        Assert.NotEqual(before, water.Water.MainTextureOffset);
-        Assert.Contains(water.GetComponentsInChildren<MeshRenderer>(), r => r.SharedMaterial == water.Water);
+        Assert.NotEqual(offset, wave.mat.MainTextureOffset);
+        Assert.NotEqual(height, wave.Transform.Position.Y);
+        Assert.InRange(wave.Transform.Position.Y - wave.startY, -wave.waveHeight, wave.waveHeight);
     }
 
     [Fact]
