@@ -49,6 +49,9 @@ if (args is ["roomclients", .. var roomClientArgs])
     return Zarvand.Benchmarks.Rooms.RoomClientsProcess.Run(roomClientArgs);
 if (args is ["cluster", .. var clusterArgs])
     return Zarvand.Benchmarks.Rooms.ClusterBench.Run(clusterArgs);
+
+if (args is ["chat", .. var chatArgs])
+    return Zarvand.Benchmarks.Rooms.RoomChatBench.Run(chatArgs);
 if (args is ["fuzz", .. var fuzzArgs])
     return Zarvand.Benchmarks.Rooms.RoomFuzzBench.Run(fuzzArgs);
 

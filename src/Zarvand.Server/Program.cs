@@ -9,9 +9,10 @@ static void Log(string name, string line) =>
 
 using var stop = new StopSignal();
 // Each service of the process is one host.
+var rooms = new RoomServiceNode(options.Rooms, line => Log("rooms", line));
 IServerHost[] hosts =
 [
-    new RoomServiceNode(options.Rooms, line => Log("rooms", line)),
+    rooms,
     new WebServicesNode(options.Web, line => Log("web", line)),
 ];
 
@@ -30,6 +31,8 @@ foreach (var host in hosts)
         return 1;
     }
 }
+
+ServerConsole.Start(rooms, Console.In, line => Log("console", line), stop.Token);
 
 while (!await stop.WaitAsync(options.StatusInterval))
 {

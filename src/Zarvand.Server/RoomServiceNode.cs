@@ -10,6 +10,9 @@ public sealed class RoomServiceNode(RoomServerSettings settings, Action<string> 
 
     public string Name => "rooms";
 
+    /// <summary>The running server, for the console's commands; null before the start and after the stop.</summary>
+    public RoomServer? Server => host?.Server;
+
     public Task StartAsync(CancellationToken cancellation)
     {
         host = RoomServiceHost.Start(settings, log);
@@ -27,6 +30,7 @@ public sealed class RoomServiceNode(RoomServerSettings settings, Action<string> 
     public Task StopAsync()
     {
         host?.Dispose();
+        host = null;
         return Task.CompletedTask;
     }
 }

@@ -13,6 +13,9 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
 {
     public const string DefaultFileName = "zarvand-server.json";
 
+    /// <summary>The file in the room service's data folder that keeps the bans.</summary>
+    public const string BansFileName = "bans.json";
+
     public const string Usage = """
         Zarvand.Server: the room service and the web services of Zarvand as a standalone process.
 
@@ -30,12 +33,16 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
                                  like counts every web node agrees on (default: none, one node on its own)
           --public-host HOST     where clients reach this node when another node sends them here
                                  (default: the bind address; needed with --redis when binding every interface)
+          --room-data FOLDER     the room service's data folder, where bans.json keeps the bans
+                                 (default: room-data in the working folder)
           --help                 this text
 
         The settings file holds {"rooms": {...}, "web": {...}, "redis": "host:port", "statusIntervalSeconds": 60},
         where "rooms" may set port, bindAddress, publicHost, appIds, regions, directoryTimeToLiveSeconds and every
         limit (maxClients, maxPlayersPerRoom, inactiveSeatSeconds, controlPerSecond, movementPerSecond,
         floodRefusalsPerSecond, ...) and "web" may set address, dataFolder and requestsPerMinute.
+        "rooms" may also hold "moderation": {chatPerSecond, chatBurst, bannedWords, bansFile}.
+        While it runs the console takes: rooms, players, kick NAME, ban NAME, unban NAME, bans, say TEXT, help.
         Ctrl+C or SIGTERM stops the server cleanly.
         """;
 
@@ -58,6 +65,7 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
         string? webAddress = null;
         string? webData = null;
         int? webRate = null;
+        string? roomData = null;
         string? redis = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -92,6 +100,9 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
                     break;
                 case "--web-data":
                     webData = value;
+                    break;
+                case "--room-data":
+                    roomData = value;
                     break;
                 case "--web-rate" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var rate):
                     webRate = rate;
@@ -140,6 +151,10 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
             rooms = rooms with { AppIds = appIds };
         if (regions.Count > 0)
             rooms = rooms with { Regions = regions };
+        var bansFile = roomData is null && rooms.Moderation.BansFile is { } named
+            ? Path.GetFullPath(named, workingFolder)
+            : Path.Combine(Path.GetFullPath(roomData ?? "room-data", workingFolder), BansFileName);
+        rooms = rooms with { Moderation = rooms.Moderation with { BansFile = bansFile } };
         if (rooms.Problems() is { Count: > 0 } problems)
             return Fail(error, "Room service settings: " + string.Join("; ", problems) + ".");
         var statusSeconds = interval ?? contents.StatusIntervalSeconds;

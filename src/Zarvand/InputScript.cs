@@ -6,6 +6,7 @@ using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Input;
 using Zarvand.Engine.UI;
 using Zarvand.Game.Driving;
+using Zarvand.Game.Garage;
 using Zarvand.Game.Online;
 using Zarvand.Vehicles.Control;
 using Zarvand.Vehicles.Controller;
@@ -60,8 +61,8 @@ public sealed class InputScript
                 "scroll" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) => new Step(verb, 0, new Vector2(notches, 0f), "", line),
                 "press" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "hold" or "release" when Enum.TryParse<Key>(rest, ignoreCase: true, out var key) && key != Key.None => new Step(verb, (int)key, default, "", line),
-                "report" or "await-car" or "await-remote-car" or "await-remote-lights" or "await-remote-gone" or "quit" when rest.Length == 0 => new Step(verb, 0, default, "", line),
-                "await" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
+                "report" or "await-car" or "await-remote-car" or "await-remote-lights" or "await-remote-gone" or "await-remote-horn" or "await-typing" or "quit" when rest.Length == 0 => new Step(verb, 0, default, "", line),
+                "await" or "await-chat" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "await-remote-rest" when numbers.Length == 1 && float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var moved) => new Step(verb, 0, new Vector2(moved, 0f), "", line),
                 "screenshot" or "type" or "await-scene" when rest.Length > 0 => new Step(verb, 0, default, rest, line),
                 "park-in-bay" when rest.Length == 0 => new Step(verb, 0, default, "", line),
@@ -184,6 +185,15 @@ public sealed class InputScript
             case "await-remote-gone":
                 awaiting = () => !RemoteCars(engine).Any();
                 break;
+            case "await-remote-horn":
+                awaiting = () => RemoteCars(engine).Any(c => c.HornSource?.IsPlaying == true);
+                break;
+            case "await-typing":
+                awaiting = () => OnlineManager.Instance?.typingStatusText?.Value.Length > 0;
+                break;
+            case "await-chat":
+                awaiting = () => engine.Objects.FindObjectsByType<OnlineUIChatLine>().Any(l => l.text?.Value.Contains(step.Name, StringComparison.Ordinal) == true);
+                break;
             case "await-remote-rest":
                 awaiting = RemoteCarAtRest(engine, step.At.X);
                 break;
@@ -236,6 +246,12 @@ public sealed class InputScript
         {
             var p = remote.Transform.Position;
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"Script: report: remote car of player {remote.View.OwnerActor} at {p.X:0.0} {p.Y:0.0} {p.Z:0.0}"));
+            if (remote.GetComponent<CarInfo>() is { } look)
+            {
+                var paint = look.bodyMaterial?.GetColor("_Color") ?? Zarvand.Engine.Rendering.Color.White;
+                Log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"Script: report: remote car of player {remote.View.OwnerActor} looks: spoiler {look.spoiler}, rim {RimShown(look)}, paint {(int)MathF.Round(paint.R * 255)} {(int)MathF.Round(paint.G * 255)} {(int)MathF.Round(paint.B * 255)}, name tag \"{remote.NameTag?.PlayerName}\""));
+            }
         }
         if (VehicleSceneManager.Of(engine).PlayerVehicle is not { } car)
         {
@@ -265,6 +281,9 @@ public sealed class InputScript
         if (traffic.Place(car.Transform.Position, car.Transform.Forward, ahead) is null)
             Log.Warning("Script: no lane runs along the player's car to place a traffic car on.");
     }
+
+    private static int RimShown(CarInfo look) =>
+        look.ringsParents.FirstOrDefault()?.Children.FirstOrDefault(r => r.GameObject.ActiveSelf)?.SiblingIndex ?? -1;
 
     private static IEnumerable<NetworkCar> RemoteCars(GameEngine engine) => engine.Objects.FindObjectsByType<NetworkCar>().Where(c => !c.View.IsMine);
 

@@ -35,8 +35,11 @@ public sealed record LaunchOptions
                                 await-remote-car, await-remote-lights, await-remote-gone (wait until
                                 another player's car is there, has its headlights on, and until none
                                 is), await-remote-rest D (until another player's car has come D
-                                metres and stood still for a second),
-                                report (log where the player's car and the other players' are and how it goes),
+                                metres and stood still for a second), await-remote-horn (until
+                                another player's horn sounds here), await-chat TEXT (until a chat
+                                line holds TEXT), await-typing (until the chat says someone types),
+                                report (log where the player's car and the other players' are, how they
+                                look and how it goes),
                                 screenshot FILE (save this frame as a PNG once drawn; window only),
                                 park-in-bay (stand the player's car in the parking mission's bay),
                                 quit (end the run after this frame)

@@ -3,14 +3,18 @@ using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Zarvand.Engine.Storage;
+using Zarvand.Game.Core;
 
 namespace Zarvand.EndToEnd.Tests;
 
 /// <summary>
 /// Two real game windows on one machine, two profiles: the first opens the online mode from the garage, finds no
 /// server at its region and hosts one itself, and makes a room; the second finds that room in its browser and joins
-/// it. Each spawns a car and drives it, the guest from the spawn point behind into the next lane and up beside the
-/// host; each then sees the other's car standing where it was driven.
+/// it. Each spawns its car, painted and fitted in its own garage, and drives it, the guest from the spawn point behind
+/// into the next lane and up beside the host; each then sees the other's car standing where it was driven, as its
+/// owner made it and with its owner's name over it. They greet each other in Persian in the room's chat, and the
+/// guest sounds its horn, which the host hears.
 /// </summary>
 public partial class OnlineFlowTests
 {
@@ -37,6 +41,12 @@ public partial class OnlineFlowTests
         hold Space
         wait 15
         await-remote-rest 5
+        press Chat Input
+        type سلام از میزبان
+        hold Enter
+        release Enter
+        await-chat سلام از مهمان
+        await-remote-horn
         report
         screenshot {0}
         await-remote-lights
@@ -66,6 +76,13 @@ public partial class OnlineFlowTests
         hold Space
         wait 15
         await-remote-rest 5
+        await-chat سلام از میزبان
+        press Chat Input
+        type سلام از مهمان
+        hold Enter
+        release Enter
+        wait 5
+        press Horn
         report
         screenshot {0}
         hold L
@@ -81,6 +98,8 @@ public partial class OnlineFlowTests
         var settings = $"roomServers=local=127.0.0.1:{FreeUdpPort()}";
         var hostShot = Path.Combine(game.Folder, "host.png");
         var guestShot = Path.Combine(game.Folder, "guest.png");
+        var hostLook = Fit(game, "host", spoiler: 1, rim: 2, paint: "#C81E1E");
+        var guestLook = Fit(game, "guest", spoiler: 3, rim: 5, paint: "#1E64DC");
 
         using var host = game.Start("host", string.Format(CultureInfo.InvariantCulture, Host, hostShot), "--profile", "host", "--scene", "GarageScene", "--frame-time", FrameTime, "--set", settings);
         Assert.True(await host.Printed("Room service started in the game", TimeSpan.FromMinutes(1)), host.Output);
@@ -99,6 +118,9 @@ public partial class OnlineFlowTests
         Assert.True(Vector3.Distance(hostCar, hostSeenByGuest) < 0.5f, $"The guest sees the host's car at {hostSeenByGuest}; it stands at {hostCar}.");
         Assert.True(Vector3.Distance(guestCar, guestSeenByHost) < 0.5f, $"The host sees the guest's car at {guestSeenByHost}; it stands at {guestCar}.");
         Assert.True(Vector3.Distance(hostCar, guestCar) > 2f, "The two cars stand in one place.");
+        Assert.Equal(guestLook, Look().Match(host.Output).Groups[1].Value);
+        Assert.Equal(hostLook, Look().Match(guest.Output).Groups[1].Value);
+        Assert.All([host, guest], run => Assert.Matches(@"name tag ""Player \d+""", run.Output));
 
         foreach (var shot in new[] { hostShot, guestShot })
         {
@@ -122,6 +144,22 @@ public partial class OnlineFlowTests
         return new Vector3(F(1), F(2), F(3));
     }
 
+    /// <summary>Fits car 0 of <paramref name="profile"/> as its garage would; the look as the report words it.</summary>
+    private static string Fit(GameProcess game, string profile, int spoiler, int rim, string paint)
+    {
+        var file = Path.Combine(game.Folder, "data", ProfileLocation.ProfilesFolderName, profile, ProfileLocation.ProfileFileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        using (var store = KeyValueStore.Open(file))
+        {
+            PartSlots.Spoiler.Fit(store, 0, spoiler);
+            PartSlots.Ring.Fit(store, 0, rim);
+            store.SetString(PerCarKey.For(PerCarKey.BodyColor, 0), paint);
+            store.Save();
+        }
+        var rgb = Convert.FromHexString(paint[1..]);
+        return string.Create(CultureInfo.InvariantCulture, $"spoiler {spoiler}, rim {rim}, paint {rgb[0]} {rgb[1]} {rgb[2]}");
+    }
+
     internal static int FreeUdpPort()
     {
         using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
@@ -133,4 +171,7 @@ public partial class OnlineFlowTests
 
     [GeneratedRegex(@"Script: report: remote car of player \d+ at (\S+) (\S+) (\S+)")]
     private static partial Regex OtherReport();
+
+    [GeneratedRegex(@"Script: report: remote car of player \d+ looks: (spoiler -?\d+, rim -?\d+, paint \d+ \d+ \d+)")]
+    private static partial Regex Look();
 }

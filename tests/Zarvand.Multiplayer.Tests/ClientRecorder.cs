@@ -24,6 +24,8 @@ public sealed class ClientRecorder : IRoomClientListener
 
     public List<string> Scenes { get; } = [];
 
+    public List<(NoticeKind Kind, string Text)> Notices { get; } = [];
+
     public DisconnectCause? Disconnect { get; private set; }
 
     public bool Heard(string line) => Lines.Contains(line);
@@ -75,4 +77,6 @@ public sealed class ClientRecorder : IRoomClientListener
     public void OnSceneLoadRequested(string sceneName) => Scenes.Add(sceneName);
 
     public void OnRequestRefused(Refusal reason, MessageType request) => Refusals.Add((reason, request));
+
+    public void OnServerNotice(NoticeKind kind, string text) => Notices.Add((kind, text));
 }

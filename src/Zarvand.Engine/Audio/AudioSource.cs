@@ -64,6 +64,31 @@ public sealed class AudioSource : Behaviour
 
     public bool IsPlaying { get; private set; }
 
+    /// <summary>
+    /// Heard from where it stands: from <see cref="MinDistance"/> to the main camera (the listener) on, its level
+    /// falls as the distance grows (logarithmic roll-off: MinDistance ÷ distance), and past
+    /// <see cref="MaxDistance"/> it is silent.
+    /// </summary>
+    public bool Spatial { get; set; }
+
+    public float MinDistance { get; set; } = 1f;
+
+    public float MaxDistance { get; set; } = 500f;
+
+    /// <summary>What the distance to the listener leaves of the level, 0..1; 1 for a source that is not <see cref="Spatial"/> or with no camera.</summary>
+    public float DistanceGain
+    {
+        get
+        {
+            if (!Spatial || Rendering.Camera.Main is not { } listener)
+                return 1f;
+            var distance = System.Numerics.Vector3.Distance(Transform.Position, listener.Transform.Position);
+            if (distance >= MaxDistance)
+                return 0f;
+            return distance <= MinDistance ? 1f : MinDistance / distance;
+        }
+    }
+
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; set; }
 
@@ -154,7 +179,7 @@ public sealed class AudioSource : Behaviour
     {
         if (voice is null)
             return;
-        var level = Mute ? 0f : BypassMixer ? volume : volume * Hosting.GameEngine.Current.Mixer.Gain;
+        var level = Mute ? 0f : (BypassMixer ? volume : volume * Hosting.GameEngine.Current.Mixer.Gain) * DistanceGain;
         if (level == appliedVolume)
             return;
         appliedVolume = level;

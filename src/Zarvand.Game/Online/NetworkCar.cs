@@ -3,6 +3,7 @@ using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Physics;
 using Zarvand.Engine.Timing;
+using Zarvand.Game.Content.Sounds;
 using Zarvand.Game.Garage;
 using Zarvand.Multiplayer.Client;
 using Zarvand.Multiplayer.Protocol;
@@ -17,9 +18,11 @@ namespace Zarvand.Game.Online;
 /// spin, revs, gear, lamps) twenty times a second of real time on the sequenced channel, paused or not. Every
 /// other client's copy stands kinematic and is shown from those states a little behind its owner, between two of
 /// them, or guessed ahead over a short loss, with its wheels steered and turning and its lamps lit as sent. Each
-/// car is listed with the online manager while it lives, so that a leaver's cars can be found.
+/// car is listed with the online manager while it lives, so that a leaver's cars can be found. Every copy carries
+/// the car's horn and its owner's name tag; every car is dressed in its owner's look and, on other clients, made
+/// cheaper to draw.
 /// </summary>
-public sealed class NetworkCar : Behaviour
+public sealed partial class NetworkCar : Behaviour
 {
     public const float SendInterval = 1f / 20f;
 
@@ -47,7 +50,9 @@ public sealed class NetworkCar : Behaviour
             info.owner = networkObject.IsMine ? CarOwner.Local : CarOwner.Remote;
         // The view wakes as it is added, and registers under its id then.
         copy.AddComponent(new NetworkView { ViewId = networkObject.ViewId, Object = networkObject });
-        copy.AddComponent<NetworkCar>();
+        copy.AddComponent(new NetworkCar { hornClip = HornSound.Clip });
+        copy.AddComponent<CarCustomizationSync>();
+        copy.AddComponent<RemoteCarOptimizer>();
         if (!networkObject.IsMine && copy.GetComponent<Rigidbody>() is { } chassis)
             chassis.IsKinematic = true;
     }
@@ -61,11 +66,17 @@ public sealed class NetworkCar : Behaviour
             car.CanControl = false;
     }
 
-    protected override void Start() => OnlineManager.Instance?.vehicleNetViews.Add(view);
+    protected override void Start()
+    {
+        OnlineManager.Instance?.vehicleNetViews.Add(view);
+        MakeHorn();
+        MakeNameTag();
+    }
 
-    /// <summary>Places another player's car where its owner's states put it now.</summary>
+    /// <summary>Places another player's car where its owner's states put it now; the name tag follows its owner's name and the camera's distance.</summary>
     protected override void Update()
     {
+        UpdateNameTag();
         if (view.IsMine || view.Object is not { } networkObject)
             return;
         var client = RoomConnection.Of(GameEngine.Current).Client;

@@ -72,6 +72,22 @@ public sealed partial class OnlineManager
 
     void IRoomClientListener.OnDisconnected(DisconnectCause cause)
     {
+        // Sent away by the server's operators: coming straight back would only be sent away again.
+        if (cause is DisconnectCause.Kicked or DisconnectCause.Banned)
+        {
+            var why = cause == DisconnectCause.Kicked ? OnlineTexts.Kicked : OnlineTexts.Banned;
+            SetText(status, why);
+            SetText(informer, why);
+            SetActive(chatLinesPanel, false);
+            SetActive(exitRoomButton, false);
+            SetActive(browseRoomsPanel, false);
+            SetActive(createRoomButton, false);
+            ShowNickPanel(true);
+            if (engine.Scenes.ActiveScene.Name == gameplaySceneName)
+                engine.Scenes.LoadScene(Scenes.SceneNames.OnlineLobby);
+            UpdateBackgroundVisibility();
+            return;
+        }
         SetText(status, OnlineTexts.ConnectionLost);
         SetText(informer, OnlineTexts.ConnectionLost);
         RoomConnection.Of(engine).Reconnect();

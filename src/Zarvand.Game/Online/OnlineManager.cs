@@ -117,6 +117,7 @@ public sealed partial class OnlineManager : Behaviour, IRoomClientListener
             maxPlayersDropdown.Value = RoomSizes.Length - 1;
         }
         Client.AddListener(this);
+        ListenToChat();
         newMessageIndicator?.GameObject.SetActive(false);
         UpdateBackgroundVisibility();
     }
@@ -247,6 +248,7 @@ public sealed partial class OnlineManager : Behaviour, IRoomClientListener
             lines[i].GameObject.SetActive(false);
             GameEngine.Destroy(lines[i].GameObject);
         }
+        StartRoutine(HandleScrollAfterNewMessage(ChatAtBottom()));
     }
 
     /// <summary>Destroys here every network car of <paramref name="player"/>.</summary>

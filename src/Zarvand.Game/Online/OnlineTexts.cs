@@ -25,6 +25,16 @@ public static class OnlineTexts
     /// <summary>A room created with no name is called this followed by a number.</summary>
     public const string RoomNamePrefix = "اتاق ";
 
+    /// <summary>The server turned a chat line down for coming too fast after the others.</summary>
+    public const string ChatTooFast = "<color=#FF4444>پیام‌ها را کمی آهسته‌تر بفرستید؛ این پیام فرستاده نشد.</color>";
+
+    /// <summary>The status lines of a player the server's operators sent away or banned; the game does not reconnect then.</summary>
+    public static readonly string Kicked = Engine.Text.PersianText.Shape("مدیر سرور شما را از سرور بیرون کرد.");
+    public static readonly string Banned = Engine.Text.PersianText.Shape("شما از این سرور محروم شده‌اید.");
+
+    /// <summary>An operator's words to every player, as a chat line.</summary>
+    public static string ServerSays(string text) => "<color=#FFD700>سرور :</color> " + text;
+
     public static string PlayerJoined(string nickName) => "<color=#00FF00>" + nickName + " وارد شد</color>";
 
     public static string PlayerLeft(string nickName) => "<color=#FF4444>" + nickName + " خارج شد</color>";

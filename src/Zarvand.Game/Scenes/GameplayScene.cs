@@ -112,7 +112,7 @@ public static class GameplayScene
         backdrop.GameObject.SetActive(false);
     }
 
-    /// <summary>Above the pedals at the right, under the gears: choose another car, and put this one back on its wheels.</summary>
+    /// <summary>Above the pedals at the right, under the gears: choose another car, and put this one back on its wheels; the horn beside the brake.</summary>
     private static void SideButtons(RectTransform root, OnlineCarSpawner spawner)
     {
         var choose = UiFactory.Button(root, OnlineSceneTexts.ChooseCar, () => spawner.menu?.SetActive(true));
@@ -121,6 +121,10 @@ public static class GameplayScene
         var reset = UiFactory.Button(root, OnlineSceneTexts.ResetCar, () => VehicleSceneManager.Current.PlayerVehicle?.ResetUpright());
         reset.GameObject.Name = "Reset Car";
         reset.RectTransform.Place(Anchor.TopRight, new Vector2(-Inset - 172f, 392f), new Vector2(160f, Theme.ControlHeight));
+        var horn = UiFactory.Button(root, OnlineSceneTexts.Horn);
+        horn.GameObject.Name = "Horn";
+        horn.RectTransform.Place(Anchor.BottomRight, new Vector2(-Inset - 248f, -Inset - Theme.ButtonHeight - 16f), new Vector2(110f, 110f));
+        horn.GameObject.AddComponent<HornButton>();
         foreach (var button in (Button[])[choose, reset])
         {
             var size = button.GetComponent<LayoutElement>()!;

@@ -9,6 +9,7 @@ using Zarvand.Engine.UI.Theming;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Online;
 using Zarvand.Game.Services;
+using Zarvand.Multiplayer.Moderation;
 
 namespace Zarvand.Game.Scenes;
 
@@ -24,6 +25,9 @@ internal static class OnlineLobbyScreen
     private const float Margin = 24f;
     private const float Top = 124f;
     private const float RowHeight = 56f;
+
+    /// <summary>The longest chat line one may type.</summary>
+    public const int ChatCharacterLimit = 120;
 
     public static OnlineManager Build()
     {
@@ -211,22 +215,72 @@ internal static class OnlineLobbyScreen
         panel.GameObject.SetActive(false);
     }
 
-    /// <summary>What shows over the room's city: the chat list under the room's name, and the way out.</summary>
+    /// <summary>
+    /// What shows over the room's city: the chat under the room's name (the list, the new-message button over its
+    /// foot, who is typing, and the line to type with its send button), between the dashboard's top row and the
+    /// steering stick, and the way out.
+    /// </summary>
     private static void Room(RectTransform root, OnlineManager manager)
     {
-        var chat = UiFactory.Panel(root, "Chat Lines").Place(Anchor.TopLeft, new Vector2(Margin, 150f), new Vector2(400f, 210f));
+        const float width = 420f;
+        var chat = UiFactory.Panel(root, "Chat Lines").Place(Anchor.TopLeft, new Vector2(Margin, 146f), new Vector2(width, 226f));
         chat.GetComponent<Image>()!.Color = Theme.Panel with { A = 0.6f };
         manager.roomNameDisplay = chat.AddChild<RtlText>("Room Name Display");
-        manager.roomNameDisplay.RectTransform.Place(Anchor.TopRight, new Vector2(-Theme.Spacing - 4f, 8f), new Vector2(372f, 28f));
+        manager.roomNameDisplay.RectTransform.Place(Anchor.TopRight, new Vector2(-Theme.Spacing - 4f, 4f), new Vector2(width - 28f, 28f));
         manager.roomNameDisplay.FontSize = Theme.BodySize;
         manager.roomNameDisplay.Bold = true;
         manager.roomNameDisplay.Color = Theme.Accent;
         manager.roomNameDisplay.Wrap = false;
         var list = UiFactory.ScrollList(chat, spacing: 2f);
         list.GameObject.Name = "Chat List";
-        list.RectTransform.Stretch(Theme.SpacingSmall, 40f, Theme.SpacingSmall, Theme.SpacingSmall);
+        list.RectTransform.Stretch(Theme.SpacingSmall, 34f, Theme.SpacingSmall, 84f);
+        manager.chatScrollView = list;
         manager.chatLinesContent = list.Content!.GameObject;
         manager.chatLineTemplate = ChatLine();
+        manager.bannedWords = [.. ChatFilter.DefaultWords];
+
+        var indicator = chat.AddChild<RtlText>("New Message");
+        indicator.RectTransform.Place(Anchor.BottomLeft, new Vector2(Theme.Spacing + 12f, -90f), new Vector2(150f, 28f));
+        indicator.FontSize = Theme.SmallSize;
+        indicator.Bold = true;
+        indicator.Color = Theme.Accent;
+        indicator.Wrap = false;
+        indicator.RaycastTarget = true;
+        var jump = indicator.GameObject.AddComponent<Button>();
+        jump.TargetGraphic = indicator;
+        jump.OnClick.AddListener(manager.OnNewMessageIndicatorClicked);
+        manager.newMessageIndicator = indicator;
+
+        manager.typingStatusText = chat.AddChild<RtlText>("Typing Status");
+        manager.typingStatusText.RectTransform.Place(Anchor.BottomRight, new Vector2(-Theme.Spacing - 4f, -56f), new Vector2(width - 28f, 24f));
+        manager.typingStatusText.FontSize = Theme.SmallSize;
+        manager.typingStatusText.Color = Theme.TextSecondary;
+        manager.typingStatusText.Wrap = false;
+
+        var row = chat.AddChild("Chat Input Row").Place(Anchor.Bottom, new Vector2(0f, -Theme.SpacingSmall), new Vector2(width - 2f * Theme.SpacingSmall, Theme.ControlHeight));
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.RightToLeft = true;
+        layout.Spacing = Theme.SpacingSmall;
+        layout.ChildForceExpandWidth = false;
+        var input = UiFactory.InputField(row, OnlineSceneTexts.ChatHint);
+        input.GameObject.Name = "Chat Input";
+        input.CharacterLimit = ChatCharacterLimit;
+        input.DeselectOnSubmit = false;
+        input.GameObject.GetComponent<LayoutElement>()!.FlexibleWidth = 1f;
+        var handler = input.GameObject.AddComponent<ChatInputHandler>();
+        handler.chatInput = input;
+        var send = UiFactory.Button(row, OnlineSceneTexts.Send, () => manager.Chat(input), ButtonKind.Accent);
+        send.GameObject.Name = "Send Chat";
+        Narrow(send, 76f);
+        var keys = UiFactory.Button(row, OnlineSceneTexts.PersianKeys, null);
+        keys.GameObject.Name = "Keyboard Layout";
+        Narrow(keys, 56f);
+        var keysLabel = keys.GetComponentInChildren<RtlText>()!;
+        keys.OnClick.AddListener(() =>
+        {
+            input.PersianLayout = !input.PersianLayout;
+            keysLabel.Value = input.PersianLayout ? OnlineSceneTexts.PersianKeys : OnlineSceneTexts.LatinKeys;
+        });
         manager.chatLinesPanel = chat.GameObject;
         chat.GameObject.SetActive(false);
 
@@ -237,16 +291,22 @@ internal static class OnlineLobbyScreen
         exit.GameObject.SetActive(false);
     }
 
-    /// <summary>The template of one chat line, outside every scene.</summary>
+    private static void Narrow(Button button, float width)
+    {
+        var size = button.GetComponent<LayoutElement>()!;
+        size.MinWidth = width;
+        size.PreferredWidth = width;
+        size.FlexibleWidth = 0f;
+    }
+
+    /// <summary>The template of one chat line, outside every scene: as tall as its wrapped text.</summary>
     private static OnlineUIChatLine ChatLine() => GameEngine.Current.Scenes.Detached(() =>
     {
-        var line = new GameObject("Chat Line").AddComponent<RectTransform>();
-        line.GameObject.AddComponent<LayoutElement>().PreferredHeight = 26f;
-        var chatLine = line.GameObject.AddComponent<OnlineUIChatLine>();
-        chatLine.text = line.AddChild<RtlText>("Text");
-        chatLine.text.RectTransform.Stretch();
-        chatLine.text.FontSize = Theme.SmallSize;
-        chatLine.text.Wrap = false;
+        var text = new GameObject("Chat Line").AddComponent<RtlText>();
+        text.FontSize = Theme.SmallSize;
+        text.Wrap = true;
+        var chatLine = text.GameObject.AddComponent<OnlineUIChatLine>();
+        chatLine.text = text;
         return chatLine;
     });
 

@@ -36,6 +36,14 @@ public static class OnlineSceneTexts
     public const string LocalRegionName = "local";
     public const string LocalRegion = "محلی (همین رایانه)";
 
+    public const string Horn = "بوق";
+    public const string ChatHint = "پیامی بنویسید…";
+    public const string Send = "بفرست";
+
+    /// <summary>The chat keyboard's layout switch: what it types now.</summary>
+    public const string PersianKeys = "فا";
+    public const string LatinKeys = "EN";
+
     /// <summary>The server option of application number <paramref name="index"/>, from 0.</summary>
     public static string ServerOption(int index) => Server + " " + PersianText.ToPersianDigits((index + 1).ToString(CultureInfo.InvariantCulture));
 

@@ -27,4 +27,10 @@ public enum DisconnectCause
 
     /// <summary>The server's answer could not be read.</summary>
     Malformed,
+
+    /// <summary>An operator of the server sent this player away.</summary>
+    Kicked,
+
+    /// <summary>This player is banned from the server: sent away, or turned down on connecting.</summary>
+    Banned,
 }

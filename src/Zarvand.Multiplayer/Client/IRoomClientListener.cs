@@ -105,4 +105,9 @@ public interface IRoomClientListener
     void OnRequestRefused(Refusal reason, MessageType request)
     {
     }
+
+    /// <summary>A line from the server: its operators' announcement, or its moderation refusing a chat message.</summary>
+    void OnServerNotice(NoticeKind kind, string text)
+    {
+    }
 }

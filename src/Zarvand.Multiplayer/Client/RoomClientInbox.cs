@@ -51,6 +51,7 @@ internal sealed class RoomClientInbox(RoomClient client)
                 ConnectRefusal.UnknownAppId => DisconnectCause.UnknownAppId,
                 ConnectRefusal.UnknownRegion => DisconnectCause.UnknownRegion,
                 ConnectRefusal.ServerFull => DisconnectCause.ServerFull,
+                ConnectRefusal.Banned => DisconnectCause.Banned,
                 _ => DisconnectCause.Malformed,
             },
             DisconnectReason.RemoteConnectionClose => (DisconnectNotice)notice switch
@@ -58,6 +59,8 @@ internal sealed class RoomClientInbox(RoomClient client)
                 DisconnectNotice.Flooding => DisconnectCause.Flooding,
                 DisconnectNotice.ServerStopping => DisconnectCause.ServerStopped,
                 DisconnectNotice.Replaced => DisconnectCause.Replaced,
+                DisconnectNotice.Kicked => DisconnectCause.Kicked,
+                DisconnectNotice.Banned => DisconnectCause.Banned,
                 _ => DisconnectCause.ConnectionLost,
             },
             DisconnectReason.DisconnectPeerCalled => DisconnectCause.ClientDisconnect,
@@ -159,6 +162,7 @@ internal sealed class RoomClientInbox(RoomClient client)
             MessageType.Refused => Apply(Refused.Read(ref reader)),
             MessageType.Redirect => Apply(Redirect.Read(ref reader)),
             MessageType.ClusterNodes => Apply(ClusterNodes.Read(ref reader)),
+            MessageType.ServerNotice => Apply(ServerNotice.Read(ref reader)),
             _ => null,
         };
         if (apply is null || !reader.Complete)
@@ -347,6 +351,8 @@ internal sealed class RoomClientInbox(RoomClient client)
     };
 
     private Action Apply(Refused m) => () => Raise(l => l.OnRequestRefused(m.Reason, m.Request));
+
+    private Action Apply(ServerNotice m) => () => Raise(l => l.OnServerNotice(m.Kind, m.Text));
 
     private void LeaveRoom(DisconnectCause cause)
     {

@@ -8,4 +8,7 @@ public enum ConnectRefusal : byte
     UnknownAppId,
     UnknownRegion,
     ServerFull,
+
+    /// <summary>The player is banned from this server.</summary>
+    Banned = 10,
 }

@@ -8,4 +8,10 @@ public enum DisconnectNotice : byte
 
     /// <summary>The same identity took its seat over from a newer connection.</summary>
     Replaced,
+
+    /// <summary>An operator sent the player away.</summary>
+    Kicked = 10,
+
+    /// <summary>An operator banned the player from the server.</summary>
+    Banned,
 }

@@ -37,4 +37,7 @@ public enum MessageType : byte
 
     /// <summary>The cluster's live nodes, for a client whose node is lost to reconnect to another.</summary>
     ClusterNodes,
+
+    /// <summary>A line from the server's operators or its moderation, to show to the player.</summary>
+    ServerNotice = 70,
 }

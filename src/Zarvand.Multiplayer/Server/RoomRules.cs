@@ -16,6 +16,7 @@ internal sealed class RoomRules(
     Cluster.RoomCluster? cluster)
 {
     private readonly PacketWriter sizer = new(1024);
+    private readonly ChatModeration chat = new(settings.Moderation);
 
     /// <summary>Handles one request whose type byte is <paramref name="type"/>; false when it does not read as one. Movement goes to <see cref="Move"/>.</summary>
     public bool Handle(ServerClient client, MessageType type, ReadOnlySpan<byte> message, double now)
@@ -40,7 +41,7 @@ internal sealed class RoomRules(
                 return Done(ref reader, () => SetProperties(client, properties));
             case MessageType.RemoteCallRequest:
                 var call = RemoteCallRequest.Read(ref reader);
-                return Done(ref reader, () => Call(client, call));
+                return Done(ref reader, () => Call(client, call, now));
             case MessageType.InstantiateRequest:
                 var instantiate = InstantiateRequest.Read(ref reader);
                 return Done(ref reader, () => Instantiate(client, instantiate));
@@ -265,7 +266,7 @@ internal sealed class RoomRules(
         broadcast(room, MessageBuilder.Build(new PropertiesChanged(request.TargetActor, request.Properties).Write), null, false);
     }
 
-    private void Call(ServerClient client, RemoteCallRequest request)
+    private void Call(ServerClient client, RemoteCallRequest request, double now)
     {
         if (client.Room is not { } room || client.Actor is not { } actor)
         {
@@ -277,6 +278,12 @@ internal sealed class RoomRules(
             refuse(client, Refusal.UnknownObject, MessageType.RemoteCallRequest);
             return;
         }
+        if (chat.Review(client, actor, request, now) is not { } heard)
+        {
+            send(client, MessageBuilder.Build(new ServerNotice(NoticeKind.ChatRateLimited, "").Write));
+            return;
+        }
+        request = heard;
         var message = MessageBuilder.Build(new RemoteCallEvent(actor.Number, request.ViewId, request.Method, request.Arguments).Write);
         broadcast(room, message, request.Target == RpcTarget.Others ? actor : null, false);
         if (request.Target == RpcTarget.AllBuffered)

@@ -15,7 +15,7 @@ namespace Zarvand.Multiplayer.Server;
 /// time. Tests step all of it with <see cref="Poll"/> between their clients' frames;
 /// <see cref="RoomServiceHost"/> gives each socket a thread of its own.
 /// </summary>
-public sealed class RoomServer : INetEventListener, IDisposable
+public sealed partial class RoomServer : INetEventListener, IDisposable
 {
     private const double MaxTransportStepMilliseconds = 250;
     private const int ReceiveBatch = 512;
@@ -30,6 +30,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
     private readonly Dictionary<(string, string), ServiceLobby> lobbies = [];
     private readonly List<ServerClient> clients = [];
     private readonly RoomRules rules;
+    private readonly BanList bans;
     private readonly RoomCluster? cluster;
     private double nextHousekeeping;
     private long refused;
@@ -64,6 +65,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             ReuseAddress = settings.Threads > 1,
         })];
         lastUpdates = new double[managers.Length];
+        bans = new BanList(settings.Moderation.BansFile, this.log);
         cluster = settings.Redis is null ? null : new RoomCluster(settings, this.log, Send);
         rules = new RoomRules(settings, Send, Broadcast, Refuse, cluster);
     }
@@ -137,6 +139,11 @@ public sealed class RoomServer : INetEventListener, IDisposable
                 PushLobbyChanges();
             }
         }
+        if (thread == 0 && !operatorCommands.IsEmpty)
+        {
+            lock (gate)
+                RunOperatorCommands();
+        }
         // Sending once per interval merges what each client is due in that time into one datagram.
         var since = (now - lastUpdates[thread]) * 1000;
         if (since >= settings.SendIntervalMilliseconds)
@@ -200,6 +207,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             : !reader.Complete ? ConnectRefusal.Malformed
             : !settings.AppIds.Contains(ask.AppId) ? ConnectRefusal.UnknownAppId
             : !settings.Regions.Contains(ask.Region) ? ConnectRefusal.UnknownRegion
+            : bans.IsBanned(ask.NickName, ask.Token) ? ConnectRefusal.Banned
             : clients.Count >= settings.MaxClients ? ConnectRefusal.ServerFull
             : null;
         if (refusal is { } why)

@@ -82,6 +82,9 @@ public sealed record RoomServerSettings
     /// <summary>How long the directory keeps a node that stops refreshing (it refreshes three times within it), and its claims.</summary>
     public double DirectoryTimeToLiveSeconds { get; init; } = 5;
 
+    /// <summary>Chat masking and rate, and the bans.</summary>
+    public ModerationSettings Moderation { get; init; } = new();
+
     /// <summary>Everything wrong with these settings, empty when they can be served.</summary>
     public IReadOnlyList<string> Problems()
     {
@@ -113,6 +116,7 @@ public sealed record RoomServerSettings
             problems.Add($"the directory's time-to-live {DirectoryTimeToLiveSeconds} s is not 0.5 to 600");
         if (InactiveSeatSeconds < 0 || RefusalLogSeconds < 0 || DeafClientSeconds <= 0 || LobbyUpdateSeconds <= 0 || DisconnectTimeoutMilliseconds < 1000)
             problems.Add("times must not be negative, the lobby interval and the deaf client time above 0 and the disconnect timeout at least 1000 ms");
+        problems.AddRange(Moderation.Problems());
         return problems;
     }
 }

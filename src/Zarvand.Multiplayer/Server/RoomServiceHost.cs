@@ -24,6 +24,9 @@ public sealed class RoomServiceHost : IDisposable
         threads = [.. Enumerable.Range(0, server.Threads).Select(i => new Thread(() => Run(i)) { IsBackground = true, Name = $"Room service {i}" })];
     }
 
+    /// <summary>The server, for its operators' commands.</summary>
+    public RoomServer Server => server;
+
     /// <summary>The port it listens on.</summary>
     public int Port { get; private set; }
 

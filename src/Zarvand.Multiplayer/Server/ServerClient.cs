@@ -64,6 +64,9 @@ internal sealed class ServerClient(NetPeer peer, ServiceLobby lobby, string nick
 
     public RateLimiter Movement { get; } = new(settings.MovementPerSecond, settings.MovementBurst, now);
 
+    /// <summary>Chat messages, on top of the control rate.</summary>
+    public RateLimiter Chat { get; } = new(settings.Moderation.ChatPerSecond, settings.Moderation.ChatBurst, now);
+
     public RefusalLog Refusals { get; } = new(log, settings.RefusalLogSeconds);
 
     public string Describe() => $"client {Peer.Id} ({Peer.Address}:{Peer.Port}, \"{NickName}\")";

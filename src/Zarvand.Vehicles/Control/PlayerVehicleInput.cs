@@ -14,7 +14,7 @@ namespace Zarvand.Vehicles.Control;
 /// its inputs from code. Every frame it turns presses into actions on the car and the player camera: Left Shift
 /// or the right bumper shifts up, Right Shift or the left bumper down, L or X cycles the headlights, E or Start
 /// starts or stops the engine, R or Back puts the car back on its wheels, C or Y changes the view, H or B sounds
-/// the horn.
+/// the horn. While a text field has the keyboard (the room's chat), the keys are letters, not controls.
 /// </summary>
 public sealed class PlayerVehicleInput : Behaviour
 {
@@ -54,27 +54,29 @@ public sealed class PlayerVehicleInput : Behaviour
     {
         var input = GameEngine.Current.Input;
         var pad = input.GamepadAvailable;
-        if (input.GetKeyDown(Key.C) || pad && input.GetGamepadButtonDown(GamepadButton.Y))
+        var keys = !Typing();
+        bool Down(Key key) => keys && input.GetKeyDown(key);
+        if (Down(Key.C) || pad && input.GetGamepadButtonDown(GamepadButton.Y))
             Manager.PlayerCamera?.CycleMode();
-        if (input.GetKeyDown(Key.H) || pad && input.GetGamepadButtonDown(GamepadButton.B))
+        if (Down(Key.H) || pad && input.GetGamepadButtonDown(GamepadButton.B))
             HornPressed?.Invoke();
 
         if (Driven() is not { } car)
             return;
-        if (input.GetKeyDown(Key.LeftShift) || pad && input.GetGamepadButtonDown(GamepadButton.RightBumper))
+        if (Down(Key.LeftShift) || pad && input.GetGamepadButtonDown(GamepadButton.RightBumper))
             car.ShiftUp();
-        if (input.GetKeyDown(Key.RightShift) || pad && input.GetGamepadButtonDown(GamepadButton.LeftBumper))
+        if (Down(Key.RightShift) || pad && input.GetGamepadButtonDown(GamepadButton.LeftBumper))
             car.ShiftDown();
-        if (input.GetKeyDown(Key.L) || pad && input.GetGamepadButtonDown(GamepadButton.X))
+        if (Down(Key.L) || pad && input.GetGamepadButtonDown(GamepadButton.X))
             car.Lights?.CycleHeadlights();
-        if (input.GetKeyDown(Key.E) || pad && input.GetGamepadButtonDown(GamepadButton.Start))
+        if (Down(Key.E) || pad && input.GetGamepadButtonDown(GamepadButton.Start))
         {
             if (car.EngineRunning || car.Engine.Starting)
                 car.StopEngine();
             else
                 car.StartEngine();
         }
-        if (input.GetKeyDown(Key.R) || pad && input.GetGamepadButtonDown(GamepadButton.Back))
+        if (Down(Key.R) || pad && input.GetGamepadButtonDown(GamepadButton.Back))
             car.ResetUpright();
     }
 
@@ -83,9 +85,11 @@ public sealed class PlayerVehicleInput : Behaviour
     {
         var input = GameEngine.Current.Input;
         var deltaTime = Time.FixedDeltaTime;
-        var throttleKey = input.GetKey(Key.W) || input.GetKey(Key.Up);
-        var brakeKey = input.GetKey(Key.S) || input.GetKey(Key.Down);
-        var steerKey = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
+        var keys = !Typing();
+        bool Held(Key key) => keys && input.GetKey(key);
+        var throttleKey = Held(Key.W) || Held(Key.Up);
+        var brakeKey = Held(Key.S) || Held(Key.Down);
+        var steerKey = (Held(Key.D) || Held(Key.Right) ? 1f : 0f) - (Held(Key.A) || Held(Key.Left) ? 1f : 0f);
         keyThrottle = Ease(keyThrottle, throttleKey ? 1f : 0f, throttleKey ? PedalRiseRate : PedalFallRate, deltaTime);
         keyBrake = Ease(keyBrake, brakeKey ? 1f : 0f, brakeKey ? PedalRiseRate : PedalFallRate, deltaTime);
         var returning = steerKey == 0f || steerKey * keySteer < 0f;
@@ -105,11 +109,13 @@ public sealed class PlayerVehicleInput : Behaviour
             ThrottleInput = Math.Clamp(Max(keyThrottle, padThrottle, touchThrottle), 0f, 1f),
             BrakeInput = Math.Clamp(Max(keyBrake, padBrake, touchBrake), 0f, 1f),
             SteerInput = Math.Clamp(keySteer + padSteer + touchSteer, -1f, 1f),
-            HandbrakeInput = Math.Clamp(Max(input.GetKey(Key.Space) ? 1f : 0f, padHandbrake, touchHandbrake), 0f, 1f),
+            HandbrakeInput = Math.Clamp(Max(Held(Key.Space) ? 1f : 0f, padHandbrake, touchHandbrake), 0f, 1f),
         };
         if (Driven() is { } car)
             car.Inputs = Current;
     }
+
+    private static bool Typing() => Zarvand.Engine.UI.Events.EventSystem.For(GameEngine.Current).IsTyping;
 
     /// <summary>What the touch widgets ask for, kept until they say otherwise: pedals and handbrake 0..1, steering −1..1.</summary>
     public void SetTouchInput(float throttle, float brake, float steer, float handbrake)

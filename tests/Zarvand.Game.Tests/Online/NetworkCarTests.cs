@@ -105,7 +105,8 @@ public sealed class NetworkCarTests
         rig.Step(60);
 
         Assert.Equal((CarOwner.Local, 2), (mine.owner, mine.spoiler));
-        Assert.Equal((CarOwner.Remote, -1), (copy.owner, copy.spoiler));
+        // The copy wears its owner's published look, never the watcher's own profile (spoiler 1).
+        Assert.Equal((CarOwner.Remote, 2), (copy.owner, copy.spoiler));
         Assert.False(watcher.Store.HasPendingChanges);
     }
 

@@ -98,6 +98,18 @@ internal sealed class OnlineRig : IDisposable
         return client;
     }
 
+    /// <summary>A bare room client in room <paramref name="room"/> (which must exist), hearing the room's messages: another player's game as a modified client could be.</summary>
+    public RoomClient BareInRoom(string nickName, string room)
+    {
+        var client = NewClient(nickName);
+        client.Connect();
+        RunUntil(() => client.IsConnectedAndReady, $"{nickName} connecting");
+        client.JoinRoom(room);
+        RunUntil(() => client.InRoom, $"{nickName} joining {room}");
+        client.IsMessageQueueRunning = true;
+        return client;
+    }
+
     /// <summary>A game in the lobby scene with its manager connected and in the lobby.</summary>
     public (TestGame Game, OnlineManager Manager) InLobby(bool realCity = false, bool realFirstCar = false, int server = 0)
     {

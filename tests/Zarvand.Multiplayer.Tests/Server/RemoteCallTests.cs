@@ -7,7 +7,8 @@ public sealed class RemoteCallTests : IDisposable
 {
     private const int ManagerView = 1;
 
-    private readonly ServiceRig rig = new(new RoomServerSettings { MaxBufferedCalls = 5 });
+    // Eight chat lines at once are past the chat rate; the bound on the buffer is what is tested here.
+    private readonly ServiceRig rig = new(new RoomServerSettings { MaxBufferedCalls = 5, Moderation = new ModerationSettings { ChatBurst = 10 } });
 
     public void Dispose() => rig.Dispose();
 

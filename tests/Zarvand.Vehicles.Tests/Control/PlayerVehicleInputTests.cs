@@ -30,6 +30,27 @@ public class PlayerVehicleInputTests
     }
 
     [Fact]
+    public void KeysTypedIntoATextFieldDriveNothingAndDoOnceItLetsGo()
+    {
+        using var rig = new Rig();
+        var canvas = Zarvand.Engine.UI.Theming.UiFactory.Canvas("Chat", 0);
+        var field = Zarvand.Engine.UI.Theming.UiFactory.InputField(canvas.RectTransform, "");
+        var horns = 0;
+        rig.Player.HornPressed += () => horns++;
+        field.Focus();
+        rig.Input.SetKey(Key.W, true);
+        rig.Input.SetKey(Key.H, true);
+        rig.Scene.Game.Advance(0.5);
+
+        Assert.Equal(default, rig.Player.Current);
+        Assert.Equal(0, horns);
+
+        field.Blur();
+        rig.Scene.Game.Advance(1);
+        Assert.Equal(1f, rig.Player.Current.ThrottleInput);
+    }
+
+    [Fact]
     public void KeysEaseThePedalsAndTheSteeringInAndOut()
     {
         using var rig = new Rig();

@@ -55,6 +55,9 @@ public sealed class EventSystem
     /// <summary>The element with the keyboard focus (an input field), or null.</summary>
     public GameObject? Selected { get; private set; }
 
+    /// <summary>Whether the keyboard is typing into a text field, so that its keys mean letters and nothing else.</summary>
+    public bool IsTyping => Selected is { IsDestroyed: false } selected && selected.GetComponent<Widgets.InputField>() is { IsFocused: true };
+
     /// <summary>The pointer as handlers last saw it.</summary>
     public PointerEventData Pointer => pointer;
 
