@@ -38,7 +38,7 @@ public sealed class ClusterLobbyTests
                 shown.Add(manager.status!.Value);
         }
 
-        Assert.Equal(SceneNames.Gameplay, guest.Scenes.ActiveScene.Name);
+        Assert.True(SceneNames.Gameplay == guest.Scenes.ActiveScene.Name, $"Still in {guest.Scenes.ActiveScene.Name}; the lobby said: {string.Join(" | ", shown)}; the rig's last lines: {string.Join(" | ", rig.Log.TakeLast(12))}");
         Assert.Equal(rig.Servers[0].Port, OnlineRig.Client(guest).ServerPort);
         // Straight from the lobby into the room: neither a lost connection nor a new one was shown on the way.
         Assert.Equal([OnlineTexts.EnteredLobby, OnlineTexts.JoinedRoom], shown);
