@@ -241,7 +241,6 @@ public sealed class ECU_TuningUI : Behaviour
         pasteButton?.OnClick.AddListener(PasteSettings);
     }
 
-    /// <summary>Each widget takes its field (a slider clamped to its range), raising its event only when it changes; then the labels.</summary>
     /// <summary>Sets the widgets without their change events: each event reads every widget back into the map being shown.</summary>
     private void ShowSettings(ECUSettings settings)
     {
