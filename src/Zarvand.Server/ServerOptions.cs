@@ -181,11 +181,11 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
 
     private sealed record WebSettings
     {
-        public string Address { get; init; } = "http://127.0.0.1:5080";
+        public string Address { get; init; } = WebServicesOptions.DefaultListenAddress;
 
         public string? DataFolder { get; init; }
 
-        public int RequestsPerMinute { get; init; } = 300;
+        public int RequestsPerMinute { get; init; } = WebServicesOptions.DefaultRequestsPerMinute;
     }
 
     private sealed record SettingsFile

@@ -44,7 +44,7 @@ public sealed class CarCustomizationSync : Behaviour, IRoomClientListener
         netView = GetComponent<NetworkView>();
         isMine = netView?.IsMine == true;
         carIndex = carInfo?.carIndex ?? 0;
-        client = RoomConnection.Of(GameEngine.Current).Client;
+        client = RoomConnection.Current.Client;
         client.AddListener(this);
     }
 

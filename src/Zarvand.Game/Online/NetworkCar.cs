@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Physics;
 using Zarvand.Engine.Timing;
@@ -79,7 +78,7 @@ public sealed partial class NetworkCar : Behaviour
         UpdateNameTag();
         if (view.IsMine || view.Object is not { } networkObject)
             return;
-        var client = RoomConnection.Of(GameEngine.Current).Client;
+        var client = RoomConnection.Current.Client;
         if (networkObject.States.TrySample(client.Time, out var state, out _))
             Show(state, Time.UnscaledDeltaTime);
     }
@@ -93,7 +92,7 @@ public sealed partial class NetworkCar : Behaviour
         if (sinceSent < SendInterval)
             return;
         sinceSent %= SendInterval;
-        RoomConnection.Of(GameEngine.Current).Client.SendState(networkObject, Capture());
+        RoomConnection.Current.Client.SendState(networkObject, Capture());
     }
 
     protected override void OnDestroy()

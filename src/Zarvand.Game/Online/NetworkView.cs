@@ -1,5 +1,4 @@
 using Zarvand.Engine.Diagnostics;
-using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
 using Zarvand.Multiplayer.Client;
 using Zarvand.Multiplayer.Protocol;
@@ -38,7 +37,7 @@ public sealed class NetworkView : Behaviour
     /// <summary>The owner as a player of the current room, or null.</summary>
     public Player? Owner => Connection.Client.CurrentRoom?.Players.GetValueOrDefault(OwnerActor);
 
-    private RoomConnection Connection => connection ??= RoomConnection.Of(GameEngine.Current);
+    private RoomConnection Connection => connection ??= RoomConnection.Current;
 
     protected override void Awake() => Connection.Register(this);
 

@@ -130,7 +130,7 @@ public sealed partial class OnlineManager : Behaviour, IRoomClientListener
         SetText(totalOnlinePlayers, Client.CountOfPlayers.ToString(CultureInfo.InvariantCulture));
         SetText(totalRooms, Client.CountOfRooms.ToString(CultureInfo.InvariantCulture));
         SetText(region, selectedRegionIndex >= 0 && selectedRegionIndex < regionNames.Length ? regionNames[selectedRegionIndex] : "");
-        SetText(servertxt, string.Format(CultureInfo.InvariantCulture, "{0}", selectedServerIndex + 1));
+        SetText(servertxt, (selectedServerIndex + 1).ToString(CultureInfo.InvariantCulture));
     }
 
     protected override void OnDestroy()

@@ -23,7 +23,7 @@ public sealed class RemoteCarOptimizer : Behaviour
 
     public void ApplyRemoteOptimization()
     {
-        var client = RoomConnection.Of(GameEngine.Current).Client;
+        var client = RoomConnection.Current.Client;
         if (!client.IsConnectedAndReady || !client.InRoom || GetComponent<NetworkView>() is not { } view || view.IsMine)
             return;
         if (remoteMaterial is not null)

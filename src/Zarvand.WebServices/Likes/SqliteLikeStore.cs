@@ -12,6 +12,7 @@ namespace Zarvand.WebServices.Likes;
 public sealed class SqliteLikeStore : ILikeStore
 {
     private const int MaxBatch = 256;
+    private const string LikeCountSql = "SELECT count FROM like_counts WHERE news_id = $news;";
 
     private readonly Lock gate = new();
     private readonly Channel<PendingLike> pending = Channel.CreateUnbounded<PendingLike>(new UnboundedChannelOptions { SingleReader = true });
@@ -85,13 +86,13 @@ public sealed class SqliteLikeStore : ILikeStore
         var recorded = Run(transaction, "INSERT OR IGNORE INTO likes (news_id, installation) VALUES ($news, $installation);", like.NewsId, like.Installation) == 1;
         if (recorded)
             Run(transaction, "INSERT INTO like_counts (news_id, count) VALUES ($news, 1) ON CONFLICT(news_id) DO UPDATE SET count = count + 1;", like.NewsId);
-        return (recorded, Count(transaction, "SELECT count FROM like_counts WHERE news_id = $news;", like.NewsId));
+        return (recorded, Count(transaction, LikeCountSql, like.NewsId));
     }
 
     public int LikesOf(int newsId)
     {
         lock (gate)
-            return Count(null, "SELECT count FROM like_counts WHERE news_id = $news;", newsId);
+            return Count(null, LikeCountSql, newsId);
     }
 
     public Dictionary<int, int> AllLikes()
@@ -130,10 +131,7 @@ public sealed class SqliteLikeStore : ILikeStore
 
     private int Run(SqliteTransaction? transaction, string sql, int newsId, string? installation = null)
     {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        command.Parameters.AddWithValue("$news", newsId);
+        using var command = NewsCommand(transaction, sql, newsId);
         if (installation is not null)
             command.Parameters.AddWithValue("$installation", installation);
         return command.ExecuteNonQuery();
@@ -141,11 +139,17 @@ public sealed class SqliteLikeStore : ILikeStore
 
     private int Count(SqliteTransaction? transaction, string sql, int newsId)
     {
-        using var command = connection.CreateCommand();
+        using var command = NewsCommand(transaction, sql, newsId);
+        return command.ExecuteScalar() is long n ? (int)n : 0;
+    }
+
+    private SqliteCommand NewsCommand(SqliteTransaction? transaction, string sql, int newsId)
+    {
+        var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;
         command.Parameters.AddWithValue("$news", newsId);
-        return command.ExecuteScalar() is long n ? (int)n : 0;
+        return command;
     }
 
     private sealed record PendingLike(int NewsId, string Installation)
