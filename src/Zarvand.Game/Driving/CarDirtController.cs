@@ -109,11 +109,7 @@ public sealed class CarDirtController : Behaviour
     }
 
     /// <summary>Washes the car down (or up) to <paramref name="toValue"/> at once.</summary>
-    public void CleanDirt(float toValue = 0f)
-    {
-        dirt = Math.Clamp(toValue, 0f, 1f);
-        Apply();
-    }
+    public void CleanDirt(float toValue = 0f) => SetDirt(toValue);
 
     private void Apply()
     {

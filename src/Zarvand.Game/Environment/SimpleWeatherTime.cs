@@ -98,8 +98,8 @@ public sealed class SimpleWeatherTime : Behaviour
         var store = GameEngine.Current.Store;
         currentTime = startTime ?? store?.GetInt(TimeKey) ?? 0;
         currentWeather = store?.GetInt(WeatherKey) ?? 0;
+        // The weather applies the time of day too, so the sky suits both.
         ApplyWeatherSettings(currentWeather);
-        ApplyTimeSettings(currentTime);
     }
 
     public void SaveSettings()
@@ -197,7 +197,6 @@ public sealed class SimpleWeatherTime : Behaviour
             roadSurfaces[i].Friction = dryFriction[i] * (snowy ? snowGrip : rainy ? wetGrip : 1f);
 
         ApplyTimeSettings(currentTime);
-        ApplyCarReflection();
         UpdateWeatherMaterials(weather);
     }
 

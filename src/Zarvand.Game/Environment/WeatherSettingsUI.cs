@@ -40,7 +40,8 @@ public sealed class WeatherSettingsUI : Behaviour
         weatherManager ??= GameEngine.Current.Objects.FindFirstObjectByType<SimpleWeatherTime>();
         if (weatherManager is null)
             return;
-        weatherManager.ApplyTimeSettings(timeDropdown?.Value ?? weatherManager.currentTime);
+        weatherManager.currentTime = timeDropdown?.Value ?? weatherManager.currentTime;
+        // The weather puts the time of day on as well, so the sky suits both.
         weatherManager.ApplyWeatherSettings(weatherDropdown?.Value ?? weatherManager.currentWeather);
     }
 }
