@@ -55,8 +55,7 @@ internal static class GarageMaintenance
     /// <summary>Points the screen at the selected car's tuning and opens it.</summary>
     public static void Open(GameObject screen, GarageManager garage)
     {
-        var car = garage.selectedCar >= 0 && garage.selectedCar < garage.cars.Count ? garage.cars[garage.selectedCar] : null;
-        var tuning = car?.GetComponentInChildren<TuningManager>(includeInactive: true);
+        var tuning = GarageTuningShop.SelectedTuning(garage);
         screen.GetComponent<ConsumableUI>()!.tuningManager = tuning;
         screen.GetComponentInChildren<FuelGradePanel>(includeInactive: true)!.tuningManager = tuning;
         screen.SetActive(true);

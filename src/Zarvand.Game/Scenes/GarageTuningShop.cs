@@ -56,9 +56,7 @@ internal static class GarageTuningShop
     }
 
     public static TuningManager? SelectedTuning(GarageManager garage) =>
-        garage.selectedCar >= 0 && garage.selectedCar < garage.cars.Count
-            ? garage.cars[garage.selectedCar].GetComponentInChildren<TuningManager>(includeInactive: true)
-            : null;
+        garage.SelectedCarObject?.GetComponentInChildren<TuningManager>(includeInactive: true);
 
     private static RectTransform Page(RectTransform panel, TuningCategory category, GarageManager garage)
     {
