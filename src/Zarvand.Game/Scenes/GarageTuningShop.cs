@@ -75,10 +75,7 @@ internal static class GarageTuningShop
             name.FontSize = Theme.SmallSize + 1f;
             var parts = row.AddChild("Parts");
             parts.Stretch(6f, 5f, SectionWidth, 5f);
-            var line = parts.GameObject.AddComponent<HorizontalLayoutGroup>();
-            line.RightToLeft = true;
-            line.Spacing = 6f;
-            line.ChildForceExpandWidth = true;
+            GarageWidgets.Row(parts, 6f);
             foreach (var part in section.parts)
                 PartButton(parts, part, garage);
             if (section.parts.Exists(p => p.type == TuningType.ECU))
