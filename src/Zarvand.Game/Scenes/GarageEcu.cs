@@ -39,10 +39,7 @@ internal static class GarageEcu
 
         var rows = panel.AddChild("Map");
         rows.Place(Anchor.TopRight, new Vector2(-Theme.PanelPadding, 102f), new Vector2(Inner, 6f * (RowHeight + 4f)));
-        var stack = rows.GameObject.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = 4f;
-        stack.ChildForceExpandWidth = true;
-        stack.ChildForceExpandHeight = false;
+        GarageWidgets.Column(rows, 4f);
         (ui.fuelMixSlider, ui.fuelMixText) = SliderRow(rows, ECUTexts.FuelMix, "Fuel Mix", whole: false);
         (ui.maxSpeedSlider, ui.maxSpeedText) = SliderRow(rows, ECUTexts.MaxSpeed, "Max Speed", whole: true);
         (ui.idleRPMSlider, ui.idleRPMText) = SliderRow(rows, ECUTexts.IdleRpm, "Idle RPM", whole: true);

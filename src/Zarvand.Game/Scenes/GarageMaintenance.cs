@@ -128,10 +128,7 @@ internal static class GarageMaintenance
 
         var list = page.AddChild("Parts");
         list.Stretch(0f, 52f, 0f, 0f);
-        var stack = list.GameObject.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = 4f;
-        stack.ChildForceExpandWidth = true;
-        stack.ChildForceExpandHeight = false;
+        GarageWidgets.Column(list, 4f);
         foreach (var (id, _, row) in rows)
             PartRow(list, id, row);
         return (page.GameObject, health, repair);

@@ -30,6 +30,15 @@ internal static class GarageWidgets
         row.ChildForceExpandWidth = true;
     }
 
+    /// <summary>Stacks <paramref name="parent"/>'s children from the top, each at its own height and the full width.</summary>
+    public static void Column(RectTransform parent, float spacing)
+    {
+        var column = parent.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = spacing;
+        column.ChildForceExpandWidth = true;
+        column.ChildForceExpandHeight = false;
+    }
+
     /// <summary>A button of a <see cref="Row"/>, taking <paramref name="weight"/> of the row's width.</summary>
     public static Button RowButton(RectTransform row, string label, string name, ButtonKind kind, float weight, Action? onClick = null)
     {
