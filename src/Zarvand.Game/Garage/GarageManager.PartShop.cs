@@ -250,7 +250,7 @@ public sealed partial class GarageManager
 
     /// <summary>The selected car's model, if it has been built.</summary>
     public CarInfo? SelectedInfo =>
-        selectedCar >= 0 && selectedCar < cars.Count ? cars[selectedCar].GetComponentInChildren<CarInfo>(includeInactive: true) : null;
+        SelectedCarObject?.GetComponentInChildren<CarInfo>(includeInactive: true);
 
     private int[] PriceListOf(PartSlot slot)
     {

@@ -10,7 +10,7 @@ public sealed partial class GarageManager
 
     private void PointEditorsAtSelectedCar()
     {
-        var controller = selectedCar >= 0 && selectedCar < cars.Count ? cars[selectedCar].GetComponentInChildren<VehicleController>(includeInactive: true) : null;
+        var controller = SelectedCarObject?.GetComponentInChildren<VehicleController>(includeInactive: true);
         pneumaticEditor?.SetTarget(controller, selectedCar);
         _camber?.SetTarget(controller, selectedCar);
         pneumaticEditor?.Load();

@@ -44,6 +44,9 @@ public sealed partial class GarageManager : Behaviour
     /// <summary>The car objects, by car index; each carries its model's <see cref="CarInfo"/>, on itself or below.</summary>
     public List<GameObject> cars = [];
 
+    /// <summary>The selected car's object, if there is one.</summary>
+    public GameObject? SelectedCarObject => selectedCar >= 0 && selectedCar < cars.Count ? cars[selectedCar] : null;
+
     /// <summary>List prices in coins, by car index.</summary>
     public List<int> prices = [];
 

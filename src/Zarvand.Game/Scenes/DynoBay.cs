@@ -40,9 +40,9 @@ internal sealed class DynoBay : Behaviour
     /// <summary>Moves the selected car onto the rollers and looks at it through the bay's camera.</summary>
     public void Bring(GarageManager garage)
     {
-        if (car is not null || carMount is null || garage.selectedCar < 0 || garage.selectedCar >= garage.cars.Count)
+        if (car is not null || carMount is null || garage.SelectedCarObject is not { } selected)
             return;
-        car = garage.cars[garage.selectedCar];
+        car = selected;
         home = car.Transform.Parent;
         homePosition = car.Transform.LocalPosition;
         homeRotation = car.Transform.LocalRotation;

@@ -58,10 +58,7 @@ internal static class GarageBrowserPanel
         var buttonsSize = buttons.GameObject.AddComponent<LayoutElement>();
         buttonsSize.PreferredHeight = Theme.ButtonHeight;
         buttonsSize.FlexibleHeight = 0f;
-        var row = buttons.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.RightToLeft = true;
-        row.Spacing = Theme.SpacingSmall;
-        row.ChildForceExpandWidth = true;
+        GarageWidgets.Row(buttons, Theme.SpacingSmall);
         var purchase = buttons.AddChild("Purchase Car With Coin");
         purchase.GameObject.AddComponent<LayoutElement>().FlexibleWidth = 2f;
         var buy = GarageWidgets.StoredButton(purchase, "Buy Car", ButtonKind.Accent, out var label);

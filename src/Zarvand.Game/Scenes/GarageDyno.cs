@@ -47,10 +47,7 @@ internal static class GarageDyno
         Legend(panel, monitor);
         var figures = panel.AddChild("Figures");
         figures.Place(Anchor.TopRight, new Vector2(-Pad, 418f), new Vector2(PanelWidth - 2f * Pad, 64f));
-        var boxes = figures.GameObject.AddComponent<HorizontalLayoutGroup>();
-        boxes.RightToLeft = true;
-        boxes.Spacing = Theme.SpacingSmall;
-        boxes.ChildForceExpandWidth = true;
+        GarageWidgets.Row(figures, Theme.SpacingSmall);
         display.torqueResultText = Figure(figures, DynoTexts.Torque, monitor.torqueColor);
         display.speedResultText = Figure(figures, DynoTexts.Speed, monitor.speedColor);
         display.rpmResultText = Figure(figures, DynoTexts.Rpm, monitor.rpmColor);
@@ -68,14 +65,11 @@ internal static class GarageDyno
 
         var buttons = panel.AddChild("Dyno Buttons");
         buttons.Place(Anchor.BottomRight, new Vector2(-Pad, -Pad), new Vector2(PanelWidth - 2f * Pad, Theme.ButtonHeight));
-        var line = buttons.GameObject.AddComponent<HorizontalLayoutGroup>();
-        line.RightToLeft = true;
-        line.Spacing = Theme.SpacingSmall;
-        line.ChildForceExpandWidth = true;
-        display.startDynoButton = Action(buttons, DynoTexts.Start, "Start Dyno", ButtonKind.Accent, 1.2f, null);
-        Action(buttons, DynoTexts.Stop, "Stop Dyno", ButtonKind.Normal, 0.8f, display.StopDynoTest);
-        results.saveButton = Action(buttons, DynoTexts.SaveSheet, "Save Dyno Sheet", ButtonKind.Normal, 1.5f, null);
-        Action(buttons, DynoTexts.Back, "Close Dyno", ButtonKind.Normal, 0.8f, Leave);
+        GarageWidgets.Row(buttons, Theme.SpacingSmall);
+        display.startDynoButton = GarageWidgets.RowButton(buttons, DynoTexts.Start, "Start Dyno", ButtonKind.Accent, 1.2f);
+        GarageWidgets.RowButton(buttons, DynoTexts.Stop, "Stop Dyno", ButtonKind.Normal, 0.8f, display.StopDynoTest);
+        results.saveButton = GarageWidgets.RowButton(buttons, DynoTexts.SaveSheet, "Save Dyno Sheet", ButtonKind.Normal, 1.5f);
+        GarageWidgets.RowButton(buttons, DynoTexts.Back, "Close Dyno", ButtonKind.Normal, 0.8f, Leave);
         PanelEntrance.AddTo(panel.GameObject);
 
         var result = UiFactory.Panel(screen, "Dyno Results").Place(Anchor.BottomLeft, new Vector2(GarageTopPanel.Margin, -GarageTopPanel.Margin), new Vector2(400f, 150f));
@@ -168,15 +162,6 @@ internal static class GarageDyno
         value.RectTransform.Place(Anchor.Bottom, new Vector2(0f, -4f), new Vector2(160f, 34f));
         value.Alignment = TextAlignment.Center;
         return value;
-    }
-
-    private static Button Action(RectTransform buttons, string label, string name, ButtonKind kind, float weight, Action? onClick)
-    {
-        var button = UiFactory.Button(buttons, label, onClick, kind);
-        button.GameObject.Name = name;
-        var size = button.GetComponent<LayoutElement>()!;
-        (size.MinWidth, size.PreferredWidth, size.FlexibleWidth) = (0f, 0f, weight);
-        return button;
     }
 
     private static GameObject Locked(RectTransform screen, DynoManager manager, Action leave)

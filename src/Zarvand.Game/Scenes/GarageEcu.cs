@@ -39,10 +39,7 @@ internal static class GarageEcu
 
         var rows = panel.AddChild("Map");
         rows.Place(Anchor.TopRight, new Vector2(-Theme.PanelPadding, 102f), new Vector2(Inner, 6f * (RowHeight + 4f)));
-        var stack = rows.GameObject.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = 4f;
-        stack.ChildForceExpandWidth = true;
-        stack.ChildForceExpandHeight = false;
+        GarageWidgets.Column(rows, 4f);
         (ui.fuelMixSlider, ui.fuelMixText) = SliderRow(rows, ECUTexts.FuelMix, "Fuel Mix", whole: false);
         (ui.maxSpeedSlider, ui.maxSpeedText) = SliderRow(rows, ECUTexts.MaxSpeed, "Max Speed", whole: true);
         (ui.idleRPMSlider, ui.idleRPMText) = SliderRow(rows, ECUTexts.IdleRpm, "Idle RPM", whole: true);
@@ -67,14 +64,11 @@ internal static class GarageEcu
 
         var buttons = panel.AddChild("ECU Buttons");
         buttons.Place(Anchor.BottomRight, new Vector2(-Theme.PanelPadding, -Theme.PanelPadding), new Vector2(Inner, Theme.ButtonHeight));
-        var line = buttons.GameObject.AddComponent<HorizontalLayoutGroup>();
-        line.RightToLeft = true;
-        line.Spacing = Theme.SpacingSmall;
-        line.ChildForceExpandWidth = true;
-        ui.applyButton = Action(buttons, ECUTexts.ApplyFor(ui.applyCost), "Apply ECU", ButtonKind.Accent, 1.6f);
-        ui.resetButton = Action(buttons, ECUTexts.Reset, "Reset ECU", ButtonKind.Normal, 1.2f);
-        ui.copyButton = Action(buttons, ECUTexts.Copy, "Copy ECU", ButtonKind.Normal, 1f);
-        ui.pasteButton = Action(buttons, ECUTexts.Paste, "Paste ECU", ButtonKind.Normal, 1f);
+        GarageWidgets.Row(buttons, Theme.SpacingSmall);
+        ui.applyButton = GarageWidgets.RowButton(buttons, ECUTexts.ApplyFor(ui.applyCost), "Apply ECU", ButtonKind.Accent, 1.6f);
+        ui.resetButton = GarageWidgets.RowButton(buttons, ECUTexts.Reset, "Reset ECU", ButtonKind.Normal, 1.2f);
+        ui.copyButton = GarageWidgets.RowButton(buttons, ECUTexts.Copy, "Copy ECU", ButtonKind.Normal, 1f);
+        ui.pasteButton = GarageWidgets.RowButton(buttons, ECUTexts.Paste, "Paste ECU", ButtonKind.Normal, 1f);
 
         PanelEntrance.AddTo(panel.GameObject);
         screen.GameObject.SetActive(false);
@@ -117,14 +111,5 @@ internal static class GarageEcu
         mark.Alignment = TextAlignment.Center;
         mark.Wrap = false;
         return mark.GameObject;
-    }
-
-    private static Button Action(RectTransform buttons, string label, string name, ButtonKind kind, float weight)
-    {
-        var button = UiFactory.Button(buttons, label, kind: kind);
-        button.GameObject.Name = name;
-        var size = button.GetComponent<LayoutElement>()!;
-        (size.MinWidth, size.PreferredWidth, size.FlexibleWidth) = (0f, 0f, weight);
-        return button;
     }
 }

@@ -36,10 +36,7 @@ internal static class GarageExtrasPanel
         for (var i = 0; i < screens.Count; i += 2)
         {
             var row = grid.AddChild("Row");
-            var pair = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-            pair.RightToLeft = true;
-            pair.Spacing = Theme.SpacingSmall;
-            pair.ChildForceExpandWidth = true;
+            GarageWidgets.Row(row, Theme.SpacingSmall);
             foreach (var (label, name, screen) in screens.Skip(i).Take(2))
             {
                 var button = UiFactory.Button(row, label, () => screen()?.SetActive(true));

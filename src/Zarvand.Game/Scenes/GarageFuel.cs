@@ -38,10 +38,7 @@ internal static class GarageFuel
 
         var list = page.AddChild("Grades");
         list.Stretch(0f, 184f, 0f, 0f);
-        var stack = list.GameObject.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = Theme.SpacingSmall;
-        stack.ChildForceExpandWidth = true;
-        stack.ChildForceExpandHeight = false;
+        GarageWidgets.Column(list, Theme.SpacingSmall);
         foreach (var grade in OctaneGrades.Settings.octanes)
             panel.rows.Add(Row(list, grade.id, width));
         return page;

@@ -55,8 +55,7 @@ internal static class GarageMaintenance
     /// <summary>Points the screen at the selected car's tuning and opens it.</summary>
     public static void Open(GameObject screen, GarageManager garage)
     {
-        var car = garage.selectedCar >= 0 && garage.selectedCar < garage.cars.Count ? garage.cars[garage.selectedCar] : null;
-        var tuning = car?.GetComponentInChildren<TuningManager>(includeInactive: true);
+        var tuning = GarageTuningShop.SelectedTuning(garage);
         screen.GetComponent<ConsumableUI>()!.tuningManager = tuning;
         screen.GetComponentInChildren<FuelGradePanel>(includeInactive: true)!.tuningManager = tuning;
         screen.SetActive(true);
@@ -129,10 +128,7 @@ internal static class GarageMaintenance
 
         var list = page.AddChild("Parts");
         list.Stretch(0f, 52f, 0f, 0f);
-        var stack = list.GameObject.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = 4f;
-        stack.ChildForceExpandWidth = true;
-        stack.ChildForceExpandHeight = false;
+        GarageWidgets.Column(list, 4f);
         foreach (var (id, _, row) in rows)
             PartRow(list, id, row);
         return (page.GameObject, health, repair);

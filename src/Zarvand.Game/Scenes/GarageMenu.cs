@@ -49,10 +49,7 @@ internal static class GarageMenu
         for (var i = 0; i < labels.Length; i += 2)
         {
             var row = later.AddChild("Row");
-            var pair = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-            pair.RightToLeft = true;
-            pair.Spacing = Theme.SpacingSmall;
-            pair.ChildForceExpandWidth = true;
+            GarageWidgets.Row(row, Theme.SpacingSmall);
             foreach (var label in labels.Skip(i).Take(2))
             {
                 if (screens.TryGetValue(label, out var button))
@@ -75,10 +72,7 @@ internal static class GarageMenu
 
         var row = panel.AddChild("Buttons");
         row.Stretch(Theme.PanelPadding, 50f, Theme.PanelPadding, Theme.Spacing + 4f);
-        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.RightToLeft = true;
-        layout.Spacing = Theme.Spacing;
-        layout.ChildForceExpandWidth = true;
+        GarageWidgets.Row(row, Theme.Spacing);
 
         var chooser = row.GameObject.AddComponent<SetNumber>();
         var freeDrive = UiFactory.Button(row, GarageSceneTexts.FreeDrive, () =>

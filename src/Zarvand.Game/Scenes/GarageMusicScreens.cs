@@ -35,10 +35,7 @@ internal static class GarageMusicScreens
 
         var controls = popUp.Card.AddChild("Controls");
         controls.Place(Anchor.TopRight, new Vector2(-Theme.PanelPadding, 246f), new Vector2(popUp.Width, Theme.ButtonHeight));
-        var row = controls.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.RightToLeft = true;
-        row.Spacing = Theme.Spacing;
-        row.ChildForceExpandWidth = true;
+        GarageWidgets.Row(controls, Theme.Spacing);
         UiFactory.Button(controls, GarageServiceTexts.Play, player.PlayMusic).GameObject.Name = "Play Music";
         UiFactory.Button(controls, GarageServiceTexts.Pause, player.PauseMusic).GameObject.Name = "Pause Music";
         UiFactory.Button(controls, GarageServiceTexts.Stop, player.StopMusic).GameObject.Name = "Stop Music";

@@ -85,10 +85,7 @@ internal static class GaragePopUps
 
         var buttons = card.AddChild("Sale Buttons");
         buttons.Place(Anchor.BottomRight, new Vector2(-Theme.PanelPadding, -Theme.PanelPadding + 4f), new Vector2(width, Theme.ButtonHeight));
-        var row = buttons.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.RightToLeft = true;
-        row.Spacing = Theme.Spacing;
-        row.ChildForceExpandWidth = true;
+        GarageWidgets.Row(buttons, Theme.Spacing);
         var confirm = UiFactory.Button(buttons, GarageSceneTexts.Confirm, kind: ButtonKind.Accent);
         confirm.GameObject.Name = "Confirm Sale";
         confirm.Interactable = false;

@@ -72,10 +72,7 @@ internal static class GarageRewardScreens
         var popUp = ServicePopUp.Build(root, "Stock", GarageServiceTexts.Stock, new Vector2(600f, 420f));
         var items = popUp.Card.AddChild("Stock Items");
         items.Place(Anchor.TopRight, new Vector2(-Theme.PanelPadding, 76f), new Vector2(popUp.Width, 90f));
-        var layout = items.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.RightToLeft = true;
-        layout.Spacing = Theme.Spacing;
-        layout.ChildForceExpandWidth = true;
+        GarageWidgets.Row(items, Theme.Spacing);
         Item(items, "باک پر", "سوخت خودرو را یک‌باره پر می‌کند.", ServiceIcons.Fuel, 2);
         Item(items, "جعبهٔ هدیه", "یک جعبهٔ شانس رایگان.", ServiceIcons.Gift, 1);
         Item(items, "الماس", "برای خریدهای ویژه نگه دارید.", ServiceIcons.Gem, 3);
@@ -184,10 +181,7 @@ internal static class GarageRewardScreens
     {
         var row = popUp.Card.AddChild("Buttons");
         row.Place(Anchor.TopRight, new Vector2(-Theme.PanelPadding, top), new Vector2(popUp.Width, Theme.ButtonHeight));
-        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.RightToLeft = true;
-        layout.Spacing = Theme.Spacing;
-        layout.ChildForceExpandWidth = true;
+        GarageWidgets.Row(row, Theme.Spacing);
         return row;
     }
 }

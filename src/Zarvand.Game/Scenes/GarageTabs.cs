@@ -21,10 +21,7 @@ internal sealed class GarageTabs(List<GameObject> pages)
     {
         var strip = panel.AddChild("Tabs");
         strip.Place(Anchor.TopRight, new Vector2(-Theme.PanelPadding, Theme.PanelPadding), new Vector2(width, height));
-        var row = strip.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.RightToLeft = true;
-        row.Spacing = Theme.SpacingSmall;
-        row.ChildForceExpandWidth = true;
+        GarageWidgets.Row(strip, Theme.SpacingSmall);
         var tabs = new GarageTabs(pages);
         for (var i = 0; i < labels.Count; i++)
         {

@@ -56,18 +56,13 @@ internal static class GarageTuningShop
     }
 
     public static TuningManager? SelectedTuning(GarageManager garage) =>
-        garage.selectedCar >= 0 && garage.selectedCar < garage.cars.Count
-            ? garage.cars[garage.selectedCar].GetComponentInChildren<TuningManager>(includeInactive: true)
-            : null;
+        garage.SelectedCarObject?.GetComponentInChildren<TuningManager>(includeInactive: true);
 
     private static RectTransform Page(RectTransform panel, TuningCategory category, GarageManager garage)
     {
         var page = panel.AddChild("Category " + category.categoryName);
         page.Stretch(Theme.PanelPadding, Theme.PanelPadding + TabHeight + Theme.Spacing, Theme.PanelPadding, Theme.PanelPadding);
-        var stack = page.GameObject.AddComponent<VerticalLayoutGroup>();
-        stack.Spacing = 5f;
-        stack.ChildForceExpandWidth = true;
-        stack.ChildForceExpandHeight = false;
+        GarageWidgets.Column(page, 5f);
         foreach (var section in category.sections)
         {
             var row = GarageWidgets.ListRow(page, "Section " + section.sectionName, RowHeight);
@@ -77,10 +72,7 @@ internal static class GarageTuningShop
             name.FontSize = Theme.SmallSize + 1f;
             var parts = row.AddChild("Parts");
             parts.Stretch(6f, 5f, SectionWidth, 5f);
-            var line = parts.GameObject.AddComponent<HorizontalLayoutGroup>();
-            line.RightToLeft = true;
-            line.Spacing = 6f;
-            line.ChildForceExpandWidth = true;
+            GarageWidgets.Row(parts, 6f);
             foreach (var part in section.parts)
                 PartButton(parts, part, garage);
             if (section.parts.Exists(p => p.type == TuningType.ECU))
@@ -92,10 +84,8 @@ internal static class GarageTuningShop
     /// <summary>A part: its name, its effect and one of three marks (its price, bought, fitted).</summary>
     private static void PartButton(RectTransform parts, TuningPartData part, GarageManager garage)
     {
-        var button = UiFactory.Button(parts, "");
-        button.GameObject.Name = "Part " + part.id;
-        var size = button.GetComponent<LayoutElement>()!;
-        (size.MinWidth, size.PreferredWidth, size.FlexibleWidth, size.PreferredHeight) = (0f, 0f, 1f, RowHeight - 10f);
+        var button = GarageWidgets.RowButton(parts, "", "Part " + part.id, ButtonKind.Normal, 1f);
+        button.GetComponent<LayoutElement>()!.PreferredHeight = RowHeight - 10f;
         button.GetComponentInChildren<RtlText>()!.GameObject.SetActive(false);
         var rect = button.RectTransform;
 
@@ -144,10 +134,8 @@ internal static class GarageTuningShop
 
     private static void Preset(RectTransform row, RectTransform parts)
     {
-        var button = UiFactory.Button(parts, TuningShopTexts.LoadPreset, kind: ButtonKind.Accent);
-        button.GameObject.Name = "ECU Preset";
-        var size = button.GetComponent<LayoutElement>()!;
-        (size.MinWidth, size.PreferredWidth, size.FlexibleWidth, size.PreferredHeight) = (0f, 0f, 1f, RowHeight - 10f);
+        var button = GarageWidgets.RowButton(parts, TuningShopTexts.LoadPreset, "ECU Preset", ButtonKind.Accent, 1f);
+        button.GetComponent<LayoutElement>()!.PreferredHeight = RowHeight - 10f;
         var preset = button.GameObject.AddComponent<EcuPresetButton>();
         preset.button = button;
         button.OnClick.AddListener(preset.Apply);

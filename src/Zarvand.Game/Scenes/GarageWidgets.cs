@@ -21,6 +21,34 @@ internal static class GarageWidgets
         return text;
     }
 
+    /// <summary>Lays <paramref name="parent"/>'s children out from the right, sharing its width.</summary>
+    public static void Row(RectTransform parent, float spacing)
+    {
+        var row = parent.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.RightToLeft = true;
+        row.Spacing = spacing;
+        row.ChildForceExpandWidth = true;
+    }
+
+    /// <summary>Stacks <paramref name="parent"/>'s children from the top, each at its own height and the full width.</summary>
+    public static void Column(RectTransform parent, float spacing)
+    {
+        var column = parent.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = spacing;
+        column.ChildForceExpandWidth = true;
+        column.ChildForceExpandHeight = false;
+    }
+
+    /// <summary>A button of a <see cref="Row"/>, taking <paramref name="weight"/> of the row's width.</summary>
+    public static Button RowButton(RectTransform row, string label, string name, ButtonKind kind, float weight, Action? onClick = null)
+    {
+        var button = UiFactory.Button(row, label, onClick, kind);
+        button.GameObject.Name = name;
+        var size = button.GetComponent<LayoutElement>()!;
+        (size.MinWidth, size.PreferredWidth, size.FlexibleWidth) = (0f, 0f, weight);
+        return button;
+    }
+
     /// <summary>A button whose label is a stored text that the manager writes.</summary>
     public static Button StoredButton(RectTransform parent, string name, ButtonKind kind, out Text label)
     {

@@ -212,9 +212,7 @@ public sealed class ECU_TuningUI : Behaviour
     private void FindReferences()
     {
         garage = GameEngine.Current.Objects.FindFirstObjectByType<GarageManager>();
-        tuningManager = null;
-        if (garage is { cars.Count: > 0 } && garage.selectedCar >= 0 && garage.selectedCar < garage.cars.Count && garage.cars[garage.selectedCar] is { } car)
-            tuningManager = car.GetComponentInChildren<TuningManager>(includeInactive: true);
+        tuningManager = garage?.SelectedCarObject?.GetComponentInChildren<TuningManager>(includeInactive: true);
         tuningManager ??= GameEngine.Current.Objects.FindFirstObjectByType<TuningManager>();
         carId = tuningManager?.carId ?? "";
     }

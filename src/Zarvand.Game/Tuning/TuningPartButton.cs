@@ -55,7 +55,7 @@ public sealed class TuningPartButton : Behaviour
         garage ??= GameEngine.Current.Objects.FindFirstObjectByType<GarageManager>();
         tuningManager = null;
         part = null;
-        if (garage is { cars.Count: > 0 } && garage.selectedCar >= 0 && garage.selectedCar < garage.cars.Count && garage.cars[garage.selectedCar] is { } car)
+        if (garage?.SelectedCarObject is { } car)
         {
             tuningManager = car.GetComponentInChildren<TuningManager>(includeInactive: true);
             part = tuningManager?.GetPartById(partId);

@@ -63,8 +63,17 @@ public sealed class CarPictureCache(string folder, string subject = "car")
         return null;
     }
 
-    /// <summary>Empties the folder of another generator's pictures before a new set is drawn.</summary>
-    public void Clear()
+    /// <summary>
+    /// Empties the folder of another generator's pictures and stamps it with <paramref name="stamp"/> before a new
+    /// set is drawn; the stamp goes first, so a set cut short by quitting is finished next time rather than thrown away.
+    /// </summary>
+    public void Renew(string stamp)
+    {
+        Clear();
+        Stamp(stamp);
+    }
+
+    private void Clear()
     {
         try
         {

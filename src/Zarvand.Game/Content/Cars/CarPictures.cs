@@ -173,13 +173,9 @@ public sealed class CarPictures : Behaviour
         if (!started)
         {
             started = true;
-            // Another generator's pictures must not mix with this one's; the stamp goes first, so a set
-            // cut short by quitting is finished next time rather than thrown away.
+            // Another generator's pictures must not mix with this one's.
             if (renew)
-            {
-                cache?.Clear();
-                cache?.Stamp(GeneratorStamp);
-            }
+                cache?.Renew(GeneratorStamp);
         }
         if (sitting is not null)
         {

@@ -71,7 +71,7 @@ public sealed class VariantPictures : Behaviour
     public static IReadOnlyList<Texture2D> For(int carIndex)
     {
         var engine = GameEngine.Current;
-        var cars = loaded.GetValue(engine, _ => []);
+        var cars = Loaded(engine);
         if (cars.TryGetValue(carIndex, out var known))
             return known;
         var cache = CarPictureCache.For(engine.Store, Path.Combine(Folder, carIndex.ToString("00", CultureInfo.InvariantCulture)), $"car {carIndex}'s variant");
@@ -160,7 +160,7 @@ public sealed class VariantPictures : Behaviour
         {
             if (seat.Job is not { } job)
                 continue;
-            caches.GetValueOrDefault(job.Car)?.Save(job.Index, loaded.GetValue(GameEngine.Current, _ => [])[job.Car][job.Index]);
+            caches.GetValueOrDefault(job.Car)?.Save(job.Index, Loaded(GameEngine.Current)[job.Car][job.Index]);
             seat.Job = null;
         }
         if (toTake.Count == 0)
@@ -171,7 +171,7 @@ public sealed class VariantPictures : Behaviour
         var car = toTake[0].Car;
         if (car != seatedCar && !SeatCar(car))
             return;
-        var pictures = loaded.GetValue(GameEngine.Current, _ => [])[car];
+        var pictures = Loaded(GameEngine.Current)[car];
         foreach (var seat in seats)
         {
             var next = toTake.FindIndex(j => j.Car == car);
@@ -186,6 +186,8 @@ public sealed class VariantPictures : Behaviour
 
     /// <summary>The booth's copies go with it.</summary>
     protected override void OnDestroy() => ClearSeats();
+
+    private static Dictionary<int, Texture2D[]> Loaded(GameEngine engine) => loaded.GetValue(engine, _ => []);
 
     private static VariantPictures Booth(GameEngine engine) =>
         engine.Objects.FindFirstObjectByType<VariantPictures>() is { IsDone: false } running
@@ -212,13 +214,9 @@ public sealed class VariantPictures : Behaviour
 
     private void Take(int carIndex, List<int> missing, CarPictureCache? cache, bool fresh)
     {
-        // Another generator's pictures must not mix with this one's; the stamp goes first, so a set cut
-        // short by quitting is finished next time rather than thrown away.
+        // Another generator's pictures must not mix with this one's.
         if (!fresh && GameEngine.Current.HasGpu)
-        {
-            cache?.Clear();
-            cache?.Stamp(CarPictures.GeneratorStamp);
-        }
+            cache?.Renew(CarPictures.GeneratorStamp);
         caches[carIndex] = cache;
         toTake.AddRange(missing.Select(i => (carIndex, i)));
     }
