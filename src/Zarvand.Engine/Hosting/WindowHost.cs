@@ -59,7 +59,16 @@ public sealed class WindowHost(GameEngine engine, WindowHostOptions options)
                 lastFrame = options.MaxFrames is { } max && frames >= max;
                 ApplyDisplay();
                 ReadPlatform();
-                Engine.Step(options.FixedFrameTime ?? Raylib.GetFrameTime());
+                if (options.FrameInstead?.Invoke() is { } instead)
+                {
+                    Raylib.BeginDrawing();
+                    instead();
+                    Raylib.EndDrawing();
+                }
+                else
+                {
+                    Engine.Step(options.FixedFrameTime ?? Raylib.GetFrameTime());
+                }
                 if (lastFrame)
                     break;
             }

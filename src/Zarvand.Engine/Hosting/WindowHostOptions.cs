@@ -17,6 +17,13 @@ public sealed record WindowHostOptions
     /// <summary>Stop after this many frames.</summary>
     public int? MaxFrames { get; init; }
 
+    /// <summary>
+    /// Asked at the start of each frame for a drawing to put in the window instead of the game's frame: when it
+    /// gives one, the host draws only that and does not step the engine (a bench's reference, drawn in short
+    /// stretches between the game's frames in the same window); when it gives none, the engine steps as usual.
+    /// </summary>
+    public Func<Action?>? FrameInstead { get; init; }
+
     /// <summary>Write the last frame drawn to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
 }
