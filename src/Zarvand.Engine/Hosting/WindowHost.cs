@@ -144,7 +144,9 @@ public sealed class WindowHost(GameEngine engine, WindowHostOptions options)
     private void Draw()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
+        // The world clears the window itself unless its view is about to cover all of it.
+        if (world is null)
+            Raylib.ClearBackground(RlColor.Black);
         world?.Draw(Rendering.Camera.Main);
         foreach (var pass in Engine.RenderPasses.Screen)
             pass();

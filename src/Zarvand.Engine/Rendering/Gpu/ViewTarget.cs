@@ -117,13 +117,16 @@ internal sealed unsafe class ViewTarget : IDisposable
         Stretch(upscale, source, screenWidth, screenHeight);
     }
 
+    /// <summary>Covers the whole of the bound target with <paramref name="from"/>, opaque: nothing under it is read.</summary>
     private void Stretch(ShaderProgram program, RenderTexture2D from, int width, int height)
     {
         Raylib.BeginShaderMode(program.Shader);
+        Rlgl.DisableColorBlend();
         program.Set(program.SourceSize, new System.Numerics.Vector2(Width, Height));
         // Render textures come bottom row first; drawn into another, the rows turn over once more.
         Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
