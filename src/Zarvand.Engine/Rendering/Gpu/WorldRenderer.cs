@@ -122,7 +122,7 @@ internal sealed class WorldRenderer : IDisposable
             return;
         }
         DrawView(main, t.Position, t.Forward, t.Up, main.FieldOfView, mainTarget.Width, mainTarget.Height, mainTarget.DrawInto, main: true);
-        mainTarget.Present(programs.Upscale, programs.EdgeSmooth, width, height);
+        mainTarget.Present(engine.QualitySettings.Current.SharpUpscale ? programs.Upscale : null, programs.EdgeSmooth, width, height);
     }
 
     /// <summary>The target the main view is drawn into this frame at the render scale and the level's multisampling, or null for the window itself.</summary>
