@@ -7,7 +7,8 @@ namespace Zarvand.Benchmarks;
 /// <summary>
 /// Frames of a scene drawn in a real window without vsync, interleaved with frames of the
 /// <see cref="BareReference"/> in the same window: a short block of the scene, then the reference for as long, and
-/// so on, so that both see the same load on the machine and their ratio holds steady while it changes. Each frame is
+/// so on, so that a burst of load on the machine lands on both alike (a steady load still weighs more on the
+/// reference's short frames, so only figures from a quiet machine compare across runs). Each frame is
 /// stamped as it starts, so each gap holds a whole frame (logic, drawing and the swap); the first frames of a block,
 /// which still carry the other's work, are left out. The scene's stretch starts once <c>ready</c>, asked at the
 /// start of every frame the scene steps, has said so for a warm-up's worth of frames.
