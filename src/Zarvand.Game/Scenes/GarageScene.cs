@@ -42,15 +42,16 @@ public static class GarageScene
     public static IEnumerable Build(Scene scene)
     {
         var assets = GameEngine.Current.Assets;
-        yield return assets.Run(() =>
-        {
-            _ = (GarageBackgrounds.All(), CarCatalog.Records(), StripFrames.Normal, StripFrames.Selected);
-            VehicleEngineSound.SynthesizeDefaultClips();
-        });
         var selected = GameEngine.Current.Store is { } store ? SelectedCarStorage.LoadOwned(store, CarShapes.Count) : 0;
         GameObject? model = null;
         var building = selected >= 0 && selected < CarShapes.Count ? assets.Run(() => model = CarFactory.Build(selected)) : Task.CompletedTask;
         var pictures = CarPictures.ReadAhead();
+        // Side by side on workers, with the car: one after another, the backgrounds drawn in code alone were the longest wait.
+        yield return Task.WhenAll([
+            .. Enumerable.Range(0, GarageBackgrounds.Count).Select(i => assets.Run(() => GarageBackgrounds.Get(i))),
+            assets.Run(() => _ = (CarCatalog.Records(), StripFrames.Normal, StripFrames.Selected)),
+            assets.Run(VehicleEngineSound.SynthesizeDefaultClips),
+        ]);
 
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.Transform.Position = CameraPosition;
