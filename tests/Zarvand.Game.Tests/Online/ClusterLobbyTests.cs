@@ -13,10 +13,9 @@ public sealed class ClusterLobbyTests
     public async Task TheBrowserListsAnotherNodesRoomAndJoiningItGoesThereWithNoStatusOfItsOwnBetween()
     {
         await using var redis = await RedisServer.StartAsync();
-        // The directory keeps a room's name for its time-to-live on Redis's clock, and the node renews it from its
-        // next lobby update on, which the rig's server clock reaches only with the frames. The update comes in the
-        // next frames, and the guest's lobby (whose first frame builds its screens, seconds on a loaded machine, with
-        // every server standing still) is made before the room, so nothing stops the frames between the two.
+        // A room's name lapses after the time-to-live of Redis's clock unless the node's next lobby update, on the
+        // rig's clock that moves only with frames, comes first. So the updates come every few frames, and the
+        // guest's lobby, whose first frame takes seconds on a loaded machine while no server moves, is made first.
         using var rig = new OnlineRig(new RoomServerSettings { Redis = redis.Address, DirectoryTimeToLiveSeconds = 3, LobbyUpdateSeconds = 0.05 }, nodes: 2)
         {
             // The directory refreshes on Redis's clock, a third of its time-to-live apart.
