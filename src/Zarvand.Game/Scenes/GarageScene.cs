@@ -51,6 +51,7 @@ public static class GarageScene
             .. Enumerable.Range(0, GarageBackgrounds.Count).Select(i => assets.Run(() => GarageBackgrounds.Get(i))),
             assets.Run(() => _ = (CarCatalog.Records(), StripFrames.Normal, StripFrames.Selected)),
             assets.Run(VehicleEngineSound.SynthesizeDefaultClips),
+            assets.Run(PhysicsWarmUp.Run),
         ]);
 
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
