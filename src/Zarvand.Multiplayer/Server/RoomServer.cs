@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -26,8 +25,9 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private readonly Action<string> log;
     private readonly NetManager[] managers;
     private readonly double[] lastUpdates;
-    // Per socket, the clients whose outbox holds movement, in the order their oldest state arrived.
-    private readonly ConcurrentQueue<(ServerClient Client, double Since)>[] held;
+    // Per socket, the clients whose outbox holds movement, in the order their oldest state arrived. A plain queue under
+    // its own lock: a concurrent one that is peeked at allocates anew as it goes round.
+    private readonly Queue<(ServerClient Client, double Since)>[] held;
     private readonly Lock gate = new();
     private readonly long startedAt;
     private readonly Dictionary<(string, string), ServiceLobby> lobbies = [];
@@ -68,7 +68,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             ReuseAddress = settings.Threads > 1,
         })];
         lastUpdates = new double[managers.Length];
-        held = [.. managers.Select(_ => new ConcurrentQueue<(ServerClient, double)>())];
+        held = [.. managers.Select(_ => new Queue<(ServerClient, double)>())];
         bans = new BanList(settings.Moderation.BansFile, this.log);
         cluster = settings.Redis is null ? null : new RoomCluster(settings, this.log, Send);
         rules = new RoomRules(settings, Send, Broadcast, Refuse, cluster);
@@ -396,7 +396,11 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             else if (!hold)
                 client.Peer.Send(message, Channels.Movement, Channels.MovementDelivery);
             else if (client.Outbox.Add(message, now))
-                held[client.Socket].Enqueue((client, now));
+            {
+                var queue = held[client.Socket];
+                lock (queue)
+                    queue.Enqueue((client, now));
+            }
         }
     }
 
@@ -408,7 +412,16 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     {
         var by = now + (settings.SendIntervalMilliseconds - settings.RelayHoldMilliseconds) / 1000.0;
         var queue = held[thread];
-        while (queue.TryPeek(out var next) && next.Since <= by && queue.TryDequeue(out next))
-            next.Client.Outbox.Release();
+        while (true)
+        {
+            ServerClient due;
+            lock (queue)
+            {
+                if (!queue.TryPeek(out var next) || next.Since > by)
+                    return;
+                due = queue.Dequeue().Client;
+            }
+            due.Outbox.Release();
+        }
     }
 }
