@@ -152,7 +152,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         var since = (now - lastUpdates[thread]) * 1000;
         if (since >= settings.SendIntervalMilliseconds)
         {
-            ReleaseHeld(thread, now);
+            ReleaseHeld(thread, now, Math.Max(since, settings.SendIntervalMilliseconds));
             // Capped, so a long stall (or a test's jump of the clock) is not taken for every peer's silence.
             manager.ManualUpdate((float)Math.Min(since, MaxTransportStepMilliseconds));
             lastUpdates[thread] = now;
@@ -405,12 +405,13 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     }
 
     /// <summary>
-    /// Hands the transport each held outbox whose oldest state would pass its hold before the next send, so the
-    /// send that follows takes it; one emptied early (a full datagram) and refilled just goes a little early.
+    /// Hands the transport each held outbox whose oldest state would pass its hold before the send after this one
+    /// (as far off as this one came after the last), so this send takes it; one emptied early (a full datagram) and
+    /// refilled just goes a little early.
     /// </summary>
-    private void ReleaseHeld(int thread, double now)
+    private void ReleaseHeld(int thread, double now, double sendGapMilliseconds)
     {
-        var by = now + (settings.SendIntervalMilliseconds - settings.RelayHoldMilliseconds) / 1000.0;
+        var by = now + (sendGapMilliseconds - settings.RelayHoldMilliseconds) / 1000.0;
         var queue = held[thread];
         while (true)
         {
