@@ -1,7 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Zarvand.Engine.Configuration;
 using Zarvand.Engine.Storage;
 using Zarvand.Game.Scenes;
+using Zarvand.Game.Services;
 using Zarvand.Game.Startup;
 
 namespace Zarvand.Benchmarks;
@@ -10,11 +14,20 @@ namespace Zarvand.Benchmarks;
 /// Launch to the garage drawn, on a second start (the intro already passed), timed from outside: the real game
 /// executable started in a window with a frame log, one start unmeasured to warm the disk's caches, then five.
 /// For each: the time from starting the process to the end of the garage's first frame, the longest frame of
-/// the loading screen (from its first frame to the one that lets the garage in) and the garage's first frame.
-/// Needs a display (xvfb-run) and the game built in the same configuration.
+/// the loading screen (from its first frame to the one that lets the garage in), the garage's first frame and the
+/// longest of its first <see cref="GarageFrames"/> (where the car wakes and is first drawn). Every start hosts its
+/// own web services on a free port, as a player's computer does, whatever else on this machine answers on the
+/// default one. Needs a display (xvfb-run) and the game built in the same configuration.
 /// </summary>
 internal static class LaunchBench
 {
+    private const int GarageFrames = 10;
+
+    // A picture a frame, with a few cars building ahead on workers.
+    private const int FirstVisitFrames = 150;
+
+    private static readonly SettingKey[] webAddresses = [SettingKeys.NewsUrl, SettingKeys.LikesUrl, SettingKeys.UpdateConfigUrl, SettingKeys.GiftCodesUrl, SettingKeys.AdNetworkUrl];
+
     public static int Run(string[] args)
     {
         var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
@@ -33,25 +46,29 @@ internal static class LaunchBench
             store.Save();
         }
         var script = Path.Combine(folder.Path, "script.txt");
-        File.WriteAllLines(script, ["await-scene " + SceneNames.Garage, "wait 3", "quit"]);
+        File.WriteAllLines(script, ["await-scene " + SceneNames.Garage, $"wait {GarageFrames + 2}", "quit"]);
+        // The unmeasured start stays until the garage has drawn the strip's pictures into the profile's cache, as a
+        // player's first visit does; a second start then reads them.
+        var first = Path.Combine(folder.Path, "first.txt");
+        File.WriteAllLines(first, ["await-scene " + SceneNames.Garage, $"wait {FirstVisitFrames}", "quit"]);
 
         Console.WriteLine($"Launch to the garage on a second start: one start unmeasured, then {runs}.");
         Console.WriteLine();
-        Console.WriteLine($"{"start",6} {"to garage s",12} {"window s",9} {"loading frames",15} {"longest ms",11} {"garage 1st ms",14}");
+        Console.WriteLine($"{"start",6} {"to garage s",12} {"window s",9} {"loading frames",15} {"longest ms",11} {"garage 1st ms",14} {$"garage {GarageFrames} ms",13}");
         var results = new List<Start>();
         for (var i = 0; i <= runs; i++)
         {
-            var start = Launch(game, folder.Path, script, i);
+            var start = Launch(game, folder.Path, i == 0 ? first : script, i);
             if (start is null)
                 return 1;
             if (i == 0)
                 continue;
             results.Add(start.Value);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{i,6} {start.Value.ToGarage,12:0.000} {start.Value.Window,9:0.000} {start.Value.LoadingFrames,15} {start.Value.LongestLoadingMs,11:0.0} {start.Value.GarageFirstMs,14:0.0}"));
+                $"{i,6} {start.Value.ToGarage,12:0.000} {start.Value.Window,9:0.000} {start.Value.LoadingFrames,15} {start.Value.LongestLoadingMs,11:0.0} {start.Value.GarageFirstMs,14:0.0} {start.Value.GarageLongestMs,13:0.0}"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"median {Median(results.Select(r => r.ToGarage)),12:0.000} {Median(results.Select(r => r.Window)),9:0.000} {"",15} {Median(results.Select(r => r.LongestLoadingMs)),11:0.0} {Median(results.Select(r => r.GarageFirstMs)),14:0.0}"));
+            $"median {Median(results.Select(r => r.ToGarage)),12:0.000} {Median(results.Select(r => r.Window)),9:0.000} {"",15} {Median(results.Select(r => r.LongestLoadingMs)),11:0.0} {Median(results.Select(r => r.GarageFirstMs)),14:0.0} {Median(results.Select(r => r.GarageLongestMs)),13:0.0}"));
         return 0;
     }
 
@@ -61,6 +78,12 @@ internal static class LaunchBench
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in (string[])[game, "--script", script, "--frame-log", log])
             info.ArgumentList.Add(a);
+        var web = $"http://127.0.0.1:{FreePort()}";
+        foreach (var key in webAddresses)
+        {
+            info.ArgumentList.Add("--set");
+            info.ArgumentList.Add($"{key.Name}={web}{new Uri(key.Default).PathAndQuery}");
+        }
         info.Environment["ZARVAND_DATA_DIR"] = Path.Combine(folder, "data");
         info.Environment["ZARVAND_CONFIG_DIR"] = Path.Combine(folder, "config");
         var began = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
@@ -83,7 +106,7 @@ internal static class LaunchBench
             .Select(p => (Time: double.Parse(p[0], CultureInfo.InvariantCulture), Scene: p[1]))
             .ToList();
         var garage = frames.FindIndex(f => f.Scene == SceneNames.Garage);
-        if (garage < 2 || garage + 1 >= frames.Count)
+        if (garage < 2 || garage + GarageFrames >= frames.Count)
         {
             Console.Error.WriteLine("The frame log holds no garage frame.");
             return null;
@@ -95,7 +118,15 @@ internal static class LaunchBench
             frames[0].Time - began,
             loading.Count,
             loading.Max(),
-            (frames[garage + 1].Time - frames[garage].Time) * 1000.0);
+            (frames[garage + 1].Time - frames[garage].Time) * 1000.0,
+            Enumerable.Range(garage, GarageFrames).Max(i => frames[i + 1].Time - frames[i].Time) * 1000.0);
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private static string GamePath()
@@ -112,7 +143,7 @@ internal static class LaunchBench
         return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
     }
 
-    private readonly record struct Start(double ToGarage, double Window, int LoadingFrames, double LongestLoadingMs, double GarageFirstMs);
+    private readonly record struct Start(double ToGarage, double Window, int LoadingFrames, double LongestLoadingMs, double GarageFirstMs, double GarageLongestMs);
 
     private sealed class TempFolder : IDisposable
     {

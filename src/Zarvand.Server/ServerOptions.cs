@@ -16,7 +16,7 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
     /// <summary>The file in the room service's data folder that keeps the bans.</summary>
     public const string BansFileName = "bans.json";
 
-    public const string Usage = """
+    private const string UsageText = """
         Zarvand.Server: the room service and the web services of Zarvand as a standalone process.
 
           --settings FILE        settings file (default: zarvand-server.json in the working folder, when present)
@@ -37,14 +37,45 @@ public sealed record ServerOptions(RoomServerSettings Rooms, TimeSpan StatusInte
                                  (default: room-data in the working folder)
           --help                 this text
 
-        The settings file holds {"rooms": {...}, "web": {...}, "redis": "host:port", "statusIntervalSeconds": 60},
-        where "rooms" may set port, bindAddress, publicHost, appIds, regions, directoryTimeToLiveSeconds and every
-        limit (maxClients, maxPlayersPerRoom, inactiveSeatSeconds, controlPerSecond, movementPerSecond,
-        floodRefusalsPerSecond, ...) and "web" may set address, dataFolder and requestsPerMinute.
-        "rooms" may also hold "moderation": {chatPerSecond, chatBurst, bannedWords, bansFile}.
+        The settings file holds {"rooms": {...}, "web": {...}, "redis": "host:port", "statusIntervalSeconds": 60};
+        every setting it may hold, with its default:
+        {0}
         While it runs the console takes: rooms, players, kick NAME, ban NAME, unban NAME, bans, say TEXT, help.
         Ctrl+C or SIGTERM stops the server cleanly.
         """;
+
+    /// <summary>The help text, with every setting the file may hold and its default, as the server reads them.</summary>
+    public static string Usage => UsageText.Replace("{0}", Section("rooms", new RoomServerSettings()) + Environment.NewLine
+        + Section("rooms.moderation", new ModerationSettings()) + Environment.NewLine + Section("web", new WebSettings()), StringComparison.Ordinal);
+
+    private static string Section(string name, object defaults)
+    {
+        var lines = new List<string>();
+        var line = $"  \"{name}\":";
+        foreach (var property in defaults.GetType().GetProperties().Where(p => p.GetMethod is { IsPublic: true } && p.SetMethod is not null))
+        {
+            if (property.PropertyType == typeof(ModerationSettings))
+                continue;
+            var item = $" {JsonNamingPolicy.CamelCase.ConvertName(property.Name)} {Shown(property.GetValue(defaults))},";
+            if (line.Length + item.Length > 110)
+            {
+                lines.Add(line);
+                line = "   ";
+            }
+            line += item;
+        }
+        lines.Add(line.TrimEnd(','));
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    private static string Shown(object? value) => value switch
+    {
+        null => "(not set)",
+        string text => text,
+        IEnumerable<string> list => "[" + string.Join(", ", list) + "]",
+        IFormattable number => number.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
 
     private static readonly JsonSerializerOptions json = new()
     {

@@ -55,10 +55,21 @@ catch (Exception e)
     return 1;
 }
 
-/// <summary>Stops the in-game web services, if this run started them, when the game ends.</summary>
-internal sealed class WebServicesLifetime(Zarvand.WebServices.WebServicesHost? host) : IDisposable
+/// <summary>The in-game web services, started on a worker if this run needs them, stopped when the game ends.</summary>
+internal sealed class WebServicesLifetime(Task<Zarvand.WebServices.WebServicesHost?> starting) : IDisposable
 {
-    public void Dispose() => host?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    /// <summary>Before the first frame: the loading screen already asks them for its banner.</summary>
+    public void WaitUntilStarted() => starting.GetAwaiter().GetResult();
+
+    public void Dispose() => starting.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+}
+
+/// <summary>The profile, opened on a worker; closed (its last save on disk) when the game ends, or as soon as it has opened if the game ends before it is used.</summary>
+internal sealed class StoreLifetime(Task<KeyValueStore> opening) : IDisposable
+{
+    public KeyValueStore Store => opening.GetAwaiter().GetResult();
+
+    public void Dispose() => Store.Dispose();
 }
 
 /// <summary>Builds the engine and the game, then hands them to a host.</summary>
@@ -74,18 +85,13 @@ internal static class Launcher
         var settings = GameSettings.ForCurrentUser(options.SettingOverrides);
         Log.Info($"Zarvand {ApplicationVersion.Installed}, profile in {location.Folder}");
 
-        using var store = KeyValueStore.Open(location.ProfileFile);
-        using var web = new WebServicesLifetime(LocalWebServices.StartIfNeeded(settings));
-        var engine = new GameEngine { Store = store, Settings = settings };
+        // Opening the profile and starting the web services take a good part of a second between them: they run on
+        // workers while the window opens, and are joined before the first frame.
+        var opening = Task.Run(() => KeyValueStore.Open(location.ProfileFile));
+        using var store = new StoreLifetime(opening);
+        using var web = new WebServicesLifetime(Task.Run(() => LocalWebServices.StartIfNeeded(settings)));
+        var engine = new GameEngine { Settings = settings };
         using var signals = QuitSignals.Install(engine);
-        if (options.Quality is { } level)
-            engine.QualitySettings.SetQualityLevel(level);
-        if (options.RenderScale is { } scale)
-            engine.QualitySettings.RenderScale = scale;
-        if (options.Shadows is { } shadows)
-            engine.QualitySettings.Shadows = shadows ? ShadowQuality.All : ShadowQuality.Disable;
-        GameOverlays.Install(engine);
-        DisplaySettingsUI.ApplyStored(engine);
         GameScenes.RegisterAll(engine);
 
         var first = options.Scene ?? SceneNames.Startup;
@@ -94,12 +100,12 @@ internal static class Launcher
             Log.Error($"There is no scene named '{first}'.");
             return 2;
         }
-        engine.Scenes.LoadScene(first);
-        if (options.Script is { } script)
+        InputScript? script = null;
+        if (options.Script is { } scriptPath)
         {
             try
             {
-                InputScript.Parse(RegularFile.ReadAllLines(script, InputScript.MaxBytes)).Attach(engine);
+                script = InputScript.Parse(RegularFile.ReadAllLines(scriptPath, InputScript.MaxBytes));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
@@ -109,10 +115,25 @@ internal static class Launcher
         }
 
         var frameLog = options.FrameLog is { } logPath ? new FrameLog(logPath) : null;
-        frameLog?.Attach(engine);
+        void Ready()
+        {
+            engine.Store = store.Store;
+            web.WaitUntilStarted();
+            if (options.Quality is { } level)
+                engine.QualitySettings.SetQualityLevel(level);
+            if (options.RenderScale is { } scale)
+                engine.QualitySettings.RenderScale = scale;
+            if (options.Shadows is { } shadows)
+                engine.QualitySettings.Shadows = shadows ? ShadowQuality.All : ShadowQuality.Disable;
+            GameOverlays.Install(engine);
+            DisplaySettingsUI.ApplyStored(engine);
+            engine.Scenes.LoadScene(first);
+            script?.Attach(engine);
+            frameLog?.Attach(engine);
+        }
         try
         {
-            return RunHost(options, engine);
+            return RunHost(options, engine, Ready);
         }
         finally
         {
@@ -120,12 +141,13 @@ internal static class Launcher
         }
     }
 
-    private static int RunHost(LaunchOptions options, GameEngine engine)
+    private static int RunHost(LaunchOptions options, GameEngine engine, Action ready)
     {
         if (options.Headless)
         {
             if (options.Screenshot is not null)
                 Log.Warning("--screenshot needs a window; it is ignored with --headless.");
+            ready();
             var host = new HeadlessHost(engine, options.FrameTime ?? 1.0 / 60.0);
             // A counted run goes as fast as it can; an open-ended one keeps real time, as a server would.
             using var pace = options.Frames is null ? new PeriodicTimer(TimeSpan.FromSeconds(host.FrameTime)) : null;
@@ -149,6 +171,7 @@ internal static class Launcher
             FixedFrameTime = options.FrameTime,
             MaxFrames = options.Frames,
             ScreenshotPath = options.Screenshot,
+            Opened = ready,
         }).Run();
         return 0;
     }

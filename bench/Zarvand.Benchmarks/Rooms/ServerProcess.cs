@@ -40,13 +40,10 @@ internal sealed partial class ServerProcess : IDisposable
         start.WorkingDirectory = folder.FullName;
         foreach (var arg in new[] { dll, "--settings", settingsFile, "--port", "0", "--bind", "127.0.0.1", "--app-id", AppId, "--region", Region })
             start.ArgumentList.Add(arg);
-        // The process also serves the web services; on a free port, so that runs side by side never clash. An
-        // older build given to compare with may not have them.
-        if (serverDll is null)
-        {
-            start.ArgumentList.Add("--web");
-            start.ArgumentList.Add("http://127.0.0.1:0");
-        }
+        // The process also serves the web services; on a free port, so that runs side by side never clash (a build
+        // given to compare with must know the option too).
+        start.ArgumentList.Add("--web");
+        start.ArgumentList.Add("http://127.0.0.1:0");
         var server = new ServerProcess(Process.Start(start)!, clock, folder);
         server.process.OutputDataReceived += (_, e) =>
         {

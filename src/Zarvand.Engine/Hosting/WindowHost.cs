@@ -30,6 +30,8 @@ public sealed class WindowHost(GameEngine engine, WindowHostOptions options)
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
+        // Finding the fonts asks fontconfig once per family and weight, and reading them needs no GPU: done meanwhile.
+        var fonts = Task.Run(() => new RaylibTextRenderer(FontLibrary.Discover()));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -47,11 +49,12 @@ public sealed class WindowHost(GameEngine engine, WindowHostOptions options)
             Audio.Audio.Use(sound);
 
         var previousText = Engine.TextRenderer;
-        var text = new RaylibTextRenderer(FontLibrary.Discover());
+        var text = fonts.GetAwaiter().GetResult();
         Engine.TextRenderer = text;
         Engine.AddHandler(FramePhase.Render, Draw);
         try
         {
+            options.Opened?.Invoke();
             var frames = 0;
             while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
             {

@@ -24,6 +24,12 @@ public sealed record WindowHostOptions
     /// </summary>
     public Func<Action?>? FrameInstead { get; init; }
 
+    /// <summary>
+    /// Runs once the window is open, before the first frame: what the game starts on workers before the window
+    /// opens (the window takes a good part of a second to open) is joined here.
+    /// </summary>
+    public Action? Opened { get; init; }
+
     /// <summary>Write the last frame drawn to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
 }

@@ -14,6 +14,7 @@ namespace Zarvand.Engine.Rendering;
 public sealed class WorldText : Behaviour
 {
     private const float PixelsPerMetre = 1100f;
+    private const float MaxPicturePixels = 1024f;
 
     private static readonly int colorId = Shader.PropertyToID("_Color");
     private static readonly int mainTexId = Shader.PropertyToID("_MainTex");
@@ -106,7 +107,9 @@ public sealed class WorldText : Behaviour
             return;
         if (picture is null)
         {
-            var pixels = Vector2.Clamp(size * PixelsPerMetre, new Vector2(16f), new Vector2(1024f));
+            // A label too big for the largest picture gets a coarser one of the same shape, not a squashed one.
+            var pixels = size * PixelsPerMetre;
+            pixels = Vector2.Max(pixels * MathF.Min(1f, MaxPicturePixels / MathF.Max(pixels.X, pixels.Y)), new Vector2(16f));
             picture = new TextTexture((int)pixels.X, (int)pixels.Y, $"{GameObject.Name} text");
             material.SetTexture(mainTexId, picture);
             quad.Mesh = quads.GetOrAdd(size, s => Primitives.Quad(s.X, s.Y));

@@ -69,9 +69,17 @@ public sealed class CarCustomizationSync : Behaviour, IRoomClientListener
     {
         if (client is null)
             return;
-        var look = carInfo is not null && GameEngine.Current.Store is { } store ? carInfo.StoredLook(store) : new CarAppearance();
+        var look = carInfo is not null && GameEngine.Current.Store is { } store ? WornColors(carInfo.StoredLook(store), carInfo) : new CarAppearance();
         client.LocalPlayer.SetCustomProperties(new PropertyTable { [Key] = CarSettingsFormat.Write(look) });
     }
+
+    // A car never painted keeps no colour in the profile and wears its model's; a receiver reads a missing colour
+    // as white, so the model's paint and glass go out as colours.
+    private static CarAppearance WornColors(CarAppearance look, CarInfo info) => look with
+    {
+        BodyColor = look.BodyColor.Length == 0 && info.bodyMaterial is { } body ? ColorText.Rgb(body.GetColor("_Color")) : look.BodyColor,
+        GlassColor = look.GlassColor.Length == 0 && info.glassMaterial is { } glass ? ColorText.Rgba(glass.Color) : look.GlassColor,
+    };
 
     /// <summary>Puts on the look the car's owner published for this car, when there is one.</summary>
     public void LoadFromOwnerProperties()

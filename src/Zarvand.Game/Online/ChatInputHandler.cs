@@ -28,14 +28,17 @@ public sealed class ChatInputHandler : Behaviour
         chatInput.OnDeselect.AddListener(_ => onlineManager.OnTypingEnd());
     }
 
-    /// <summary>Return while the input is being edited sends its line.</summary>
+    /// <summary>Return while the input is being edited sends its line and gives the keyboard back to the car.</summary>
     protected override void Update()
     {
         if (onlineManager is null || chatInput is not { IsFocused: true })
             return;
         var input = GameEngine.Current.Input;
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))
-            onlineManager.Chat(chatInput);
+        if (!input.GetKeyDown(Key.Enter) && !input.GetKeyDown(Key.KeypadEnter))
+            return;
+        onlineManager.Chat(chatInput);
+        // While the input keeps the keyboard the car takes no keys: a player who has said their line drives on.
+        chatInput.Blur();
     }
 
     public void OnValueChanged(string text)

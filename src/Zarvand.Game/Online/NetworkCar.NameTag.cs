@@ -5,10 +5,10 @@ using Zarvand.Game.Content.Cars;
 namespace Zarvand.Game.Online;
 
 /// <summary>
-/// The owner's nickname floating over another player's car, shaped Persian, turned to the camera, fading with the
-/// distance and smaller when the car is close, so that a car beside the camera does not hide the road behind its
-/// name. This player's own car carries the tag hidden: in the chase view it would stand over the road ahead and over
-/// the names of the cars there.
+/// The owner's nickname floating over another player's car, shaped Persian, turned to the camera and fading with
+/// the distance. Beyond ten metres it keeps its size on the screen, so a name down the road still reads; nearer it
+/// shrinks, so that a car beside the camera does not hide the road behind its name. This player's own car carries
+/// the tag hidden: in the chase view it would stand over the road ahead and over the names of the cars there.
 /// </summary>
 public sealed partial class NetworkCar
 {
@@ -18,7 +18,7 @@ public sealed partial class NetworkCar
     public const float NameTagSolidMetres = 25f;
     public const float NameTagFadeMetres = 35f;
 
-    /// <summary>Nearer than this the tag shrinks with the distance, keeping about the size it has here on the screen.</summary>
+    /// <summary>Beyond this distance the tag keeps the size on the screen it has here; nearer it shrinks with the distance, down to a fifth.</summary>
     public const float NameTagFullSizeMetres = 10f;
 
     [NonSerialized]
@@ -45,7 +45,7 @@ public sealed partial class NetworkCar
         {
             var distance = Vector3.Distance(label.Transform.Position, camera.Transform.Position);
             alpha = Math.Clamp(1f - (distance - NameTagSolidMetres) / NameTagFadeMetres, 0f, 1f);
-            label.Transform.LocalScale = new Vector3(Math.Clamp(distance / NameTagFullSizeMetres, 0.2f, 1f));
+            nameTag.Scale(Math.Clamp(distance, 0.2f * NameTagFullSizeMetres, NameTagSolidMetres + NameTagFadeMetres) / NameTagFullSizeMetres);
         }
         var shown = NameTagColor with { A = alpha };
         if (nameTag.Color != shown)

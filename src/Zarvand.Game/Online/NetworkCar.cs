@@ -2,6 +2,7 @@ using System.Numerics;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Physics;
 using Zarvand.Engine.Timing;
+using Zarvand.Game.Content.Cars;
 using Zarvand.Game.Content.Sounds;
 using Zarvand.Game.Garage;
 using Zarvand.Multiplayer.Client;
@@ -18,8 +19,8 @@ namespace Zarvand.Game.Online;
 /// other client's copy stands kinematic and is shown from those states a little behind its owner, between two of
 /// them, or guessed ahead over a short loss, with its wheels steered and turning and its lamps lit as sent. Each
 /// car is listed with the online manager while it lives, so that a leaver's cars can be found. Every copy carries
-/// the car's horn and its owner's name tag; every car is dressed in its owner's look and, on other clients, made
-/// cheaper to draw.
+/// the car's horn and its owner's name tag; every car is dressed in its owner's look and, on other clients, has its
+/// driver at the wheel and is made cheaper to draw.
 /// </summary>
 public sealed partial class NetworkCar : Behaviour
 {
@@ -36,6 +37,9 @@ public sealed partial class NetworkCar : Behaviour
 
     [NonSerialized]
     private float sinceSent = SendInterval;
+
+    [NonSerialized]
+    private float fullLock;
 
     public NetworkView View => view;
 
@@ -62,7 +66,10 @@ public sealed partial class NetworkCar : Behaviour
         car = GetComponent<VehicleController>();
         body = GetComponent<Rigidbody>();
         if (!view.IsMine && car is not null)
+        {
             car.CanControl = false;
+            fullLock = car.Figures.MaximumSteerAngle;
+        }
     }
 
     protected override void Start()
@@ -70,6 +77,9 @@ public sealed partial class NetworkCar : Behaviour
         OnlineManager.Instance?.vehicleNetViews.Add(view);
         MakeHorn();
         MakeNameTag();
+        // Someone drives every car in the room: the owner's city seats its own driver, this one seats the others'.
+        if (!view.IsMine)
+            Transform.Find(DriverModel.Name)?.GameObject.SetActive(true);
     }
 
     /// <summary>Places another player's car where its owner's states put it now; the name tag follows its owner's name and the camera's distance.</summary>
@@ -135,6 +145,8 @@ public sealed partial class NetworkCar : Behaviour
             (Transform.Position, Transform.Rotation) = (state.Position, state.Rotation);
         if (car is null)
             return;
+        // The driver's hands follow the steering input; the wheels are steered as sent.
+        car.Inputs = car.Inputs with { SteerInput = fullLock > 0f ? Math.Clamp(state.Steering / fullLock, -1f, 1f) : 0f };
         if (body is not null)
         {
             foreach (var wheel in car.Wheels)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Zarvand.Engine.Hosting;
 using Zarvand.Engine.Objects;
@@ -25,7 +26,8 @@ public static class GarageCustomization
     /// <summary>How the turntable holds the car while it is customized: its left flank and a little of its nose to the camera.</summary>
     public const float PresentedYaw = -20f;
 
-    public static void Build(RectTransform root, GarageManager garage)
+    /// <summary>Built a menu a step, so that the loading screen keeps moving.</summary>
+    public static IEnumerable Build(RectTransform root, GarageManager garage)
     {
         garage.OrginalCanvas = root.GetComponent<Canvas>();
         garage.KitPrices = PartPrices.KitPrices();
@@ -34,7 +36,9 @@ public static class GarageCustomization
         garage.ExhaustPrices = PartPrices.ExhaustPrices();
         garage.RingPrices = PartPrices.RingPrices();
         GaragePartMenus.Build(root, garage);
+        yield return null;
         GaragePaintMenus.Build(root, garage);
+        yield return null;
         GarageSuspensionMenu.Build(root, garage);
         BuyButton(root, garage);
         BackCanvas(garage);

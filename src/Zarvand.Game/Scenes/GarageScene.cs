@@ -17,6 +17,7 @@ using Zarvand.Game.Dyno;
 using Zarvand.Game.Garage;
 using Zarvand.Game.Tuning;
 using Zarvand.Game.UI;
+using Zarvand.Vehicles.Sound;
 
 namespace Zarvand.Game.Scenes;
 
@@ -29,7 +30,7 @@ public static class GarageScene
 {
     public const int MissionCount = 2;
 
-    public const int Steps = 18;
+    public const int Steps = 26;
 
     public static readonly Vector3 CameraPosition = new(-3.9f, 1.65f, -5.2f);
     public static readonly Vector3 CameraTarget = new(0f, 0.55f, 0f);
@@ -41,11 +42,17 @@ public static class GarageScene
     public static IEnumerable Build(Scene scene)
     {
         var assets = GameEngine.Current.Assets;
-        yield return assets.Run(() => _ = (GarageBackgrounds.All(), CarCatalog.Records(), StripFrames.Normal, StripFrames.Selected));
         var selected = GameEngine.Current.Store is { } store ? SelectedCarStorage.LoadOwned(store, CarShapes.Count) : 0;
         GameObject? model = null;
         var building = selected >= 0 && selected < CarShapes.Count ? assets.Run(() => model = CarFactory.Build(selected)) : Task.CompletedTask;
         var pictures = CarPictures.ReadAhead();
+        // Side by side on workers, with the car: one after another, the backgrounds drawn in code alone were the longest wait.
+        yield return Task.WhenAll([
+            .. Enumerable.Range(0, GarageBackgrounds.Count).Select(i => assets.Run(() => GarageBackgrounds.Get(i))),
+            assets.Run(() => _ = (CarCatalog.Records(), StripFrames.Normal, StripFrames.Selected)),
+            assets.Run(VehicleEngineSound.SynthesizeDefaultClips),
+            assets.Run(PhysicsWarmUp.Run),
+        ]);
 
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.Transform.Position = CameraPosition;
@@ -128,18 +135,24 @@ public static class GarageScene
         maintenance = GarageMaintenance.Build(root, () => CloseScreen(garage, maintenance!));
         shop = GarageTuningShop.Build(root, garage, () => CloseScreen(garage, shop!));
         ecu = GarageEcu.Build(root, garage, () => CloseScreen(garage, ecu!));
+        yield return null;
         dyno = GarageDyno.Build(root, garage, camera, () => CloseScreen(garage, dyno!));
         settings = GarageSettingsScreen.Build(root, () => CloseScreen(garage, settings!));
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         yield return null;
         GarageCarStrip.Build(strip, garage);
+        yield return null;
         garage.topObjects = [.. garage.topObjects, GarageProfile.Build(root)];
-        GarageCustomization.Build(root, garage);
+        yield return null;
+        foreach (var step in GarageCustomization.Build(root, garage))
+            yield return step;
         yield return null;
         services.Column(root, garage);
+        yield return null;
         GaragePopUps.Build(root, garage);
         yield return null;
-        services.PopUps(root, garage);
+        foreach (var step in services.PopUps(root, garage))
+            yield return step;
         yield return null;
     }
 

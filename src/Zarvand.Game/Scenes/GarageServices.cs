@@ -1,3 +1,4 @@
+using System.Collections;
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Widgets;
@@ -43,15 +44,17 @@ internal sealed class GarageServices
             AdScreens.Banner<NativeBannerCar>(RectTransform.Of(browser), "Car Banner", Anchor.TopLeft, new(GarageTopPanel.Margin, GarageExtrasPanel.Top), new(420f, 112f));
     }
 
-    /// <summary>The pop-ups, above everything else of the garage.</summary>
-    public void PopUps(RectTransform root, GarageManager garage)
+    /// <summary>The pop-ups, above everything else of the garage: a few a step, so that the loading screen keeps moving.</summary>
+    public IEnumerable PopUps(RectTransform root, GarageManager garage)
     {
         var (news, newsPopUp) = GarageNewsScreen.Build(root);
         if (newsButton is not null)
             GarageNewsScreen.Connect(newsButton, news, newsPopUp);
+        yield return null;
         loot = GarageRewardScreens.LootBoxScreen(root, garage);
         stock = GarageRewardScreens.StockScreen(root);
         gift = GarageRewardScreens.GiftCodeScreen(root, garage);
+        yield return null;
         video = GarageRewardScreens.VideoScreen(root, garage, AdScreens.VideoStage());
         music = GarageMusicScreens.PlayerScreen(root);
         sound = GarageMusicScreens.SoundScreen(root);

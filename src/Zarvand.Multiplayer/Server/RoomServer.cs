@@ -25,6 +25,9 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     private readonly Action<string> log;
     private readonly NetManager[] managers;
     private readonly double[] lastUpdates;
+    // Per socket, the clients whose outbox holds movement, in the order their oldest state arrived. A plain queue under
+    // its own lock: a concurrent one that is peeked at allocates anew as it goes round.
+    private readonly Queue<(ServerClient Client, double Since)>[] held;
     private readonly Lock gate = new();
     private readonly long startedAt;
     private readonly Dictionary<(string, string), ServiceLobby> lobbies = [];
@@ -65,6 +68,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             ReuseAddress = settings.Threads > 1,
         })];
         lastUpdates = new double[managers.Length];
+        held = [.. managers.Select(_ => new Queue<(ServerClient, double)>())];
         bans = new BanList(settings.Moderation.BansFile, this.log);
         cluster = settings.Redis is null ? null : new RoomCluster(settings, this.log, Send);
         rules = new RoomRules(settings, Send, Broadcast, Refuse, cluster);
@@ -148,6 +152,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         var since = (now - lastUpdates[thread]) * 1000;
         if (since >= settings.SendIntervalMilliseconds)
         {
+            ReleaseHeld(thread, now, Math.Max(since, settings.SendIntervalMilliseconds));
             // Capped, so a long stall (or a test's jump of the clock) is not taken for every peer's silence.
             manager.ManualUpdate((float)Math.Min(since, MaxTransportStepMilliseconds));
             lastUpdates[thread] = now;
@@ -218,7 +223,7 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         }
         var peer = request.Accept();
         var lobby = lobbies[(ask.AppId, ask.Region)];
-        var client = new ServerClient(peer, lobby, ask.NickName, ask.Token, settings, log, Now);
+        var client = new ServerClient(peer, Array.IndexOf(managers, peer.NetManager), lobby, ask.NickName, ask.Token, settings, log, Now);
         peer.Tag = client;
         clients.Add(client);
         lobby.ClientCount++;
@@ -380,14 +385,44 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
 
     private void Broadcast(ServerRoom room, ReadOnlySpan<byte> message, ServerActor? except, bool movement)
     {
+        var hold = movement && settings.RelayHoldMilliseconds > settings.SendIntervalMilliseconds;
+        var now = hold ? Now : 0;
         foreach (var actor in room.ActiveSeats)
         {
             if (actor == except || actor.Client is not { } client)
                 continue;
-            if (movement)
-                client.Peer.Send(message, Channels.Movement, Channels.MovementDelivery);
-            else
+            if (!movement)
                 Send(client, message);
+            else if (!hold)
+                client.Peer.Send(message, Channels.Movement, Channels.MovementDelivery);
+            else if (client.Outbox.Add(message, now))
+            {
+                var queue = held[client.Socket];
+                lock (queue)
+                    queue.Enqueue((client, now));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Hands the transport each held outbox whose oldest state would pass its hold before the send after this one
+    /// (as far off as this one came after the last), so this send takes it; one emptied early (a full datagram) and
+    /// refilled just goes a little early.
+    /// </summary>
+    private void ReleaseHeld(int thread, double now, double sendGapMilliseconds)
+    {
+        var by = now + (sendGapMilliseconds - settings.RelayHoldMilliseconds) / 1000.0;
+        var queue = held[thread];
+        while (true)
+        {
+            ServerClient due;
+            lock (queue)
+            {
+                if (!queue.TryPeek(out var next) || next.Since > by)
+                    return;
+                due = queue.Dequeue().Client;
+            }
+            due.Outbox.Release();
         }
     }
 }

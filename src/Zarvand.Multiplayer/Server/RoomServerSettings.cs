@@ -66,6 +66,13 @@ public sealed record RoomServerSettings
     /// </summary>
     public int SendIntervalMilliseconds { get; init; } = 4;
 
+    /// <summary>
+    /// How long movement relayed to a client may wait for more to the same client, so that it leaves merged in one
+    /// datagram (each costs the system far more than its bytes); a full datagram leaves at once. At or below the send
+    /// interval it waits for the next send only.
+    /// </summary>
+    public int RelayHoldMilliseconds { get; init; } = 10;
+
     /// <summary>Receive threads, each with a socket of its own on the port; the system shares the clients out among them.</summary>
     public int Threads { get; init; } = 1;
     public int DisconnectTimeoutMilliseconds { get; init; } = 10_000;
@@ -108,6 +115,8 @@ public sealed record RoomServerSettings
             problems.Add($"threads {Threads} is not 1 to 64");
         if (SendIntervalMilliseconds is < 1 or > 100)
             problems.Add($"send interval {SendIntervalMilliseconds} ms is not 1 to 100");
+        if (RelayHoldMilliseconds is < 0 or > 100)
+            problems.Add($"relay hold {RelayHoldMilliseconds} ms is not 0 to 100");
         if (Redis is not null && (PublicHost ?? BindAddress) is "0.0.0.0" or "")
             problems.Add("with a Redis, publicHost must say where clients reach this node (it listens on every interface)");
         if (PublicHost is { Length: > Protocol.ProtocolLimits.MaxHostBytes })

@@ -3,7 +3,7 @@ using LiteNetLib;
 namespace Zarvand.Multiplayer.Server;
 
 /// <summary>One connection: who it says it is, where it is, and how fast it may talk.</summary>
-internal sealed class ServerClient(NetPeer peer, ServiceLobby lobby, string nickName, Guid token, RoomServerSettings settings, Action<string> log, double now)
+internal sealed class ServerClient(NetPeer peer, int socket, ServiceLobby lobby, string nickName, Guid token, RoomServerSettings settings, Action<string> log, double now)
 {
     private int floodRefusals;
     private double floodWindowStart = now;
@@ -15,6 +15,12 @@ internal sealed class ServerClient(NetPeer peer, ServiceLobby lobby, string nick
     private Seating? seating;
 
     public NetPeer Peer { get; } = peer;
+
+    /// <summary>The socket (and so the thread) that serves it.</summary>
+    public int Socket { get; } = socket;
+
+    /// <summary>Movement relayed to it, waiting to leave merged.</summary>
+    public MovementOutbox Outbox { get; } = new(peer);
 
     public ServiceLobby Lobby { get; } = lobby;
 

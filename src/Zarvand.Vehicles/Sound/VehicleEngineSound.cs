@@ -35,6 +35,12 @@ public sealed class VehicleEngineSound : Behaviour
         EngineTone.Synthesize("Engine high off", bandRpm[3] / 30f, 0.5f, 0.45f, sampleRate: SampleRate, seed: 24),
     ]);
 
+    /// <summary>
+    /// Synthesises the notes every car without its own shares (a tenth of a second or more), so that a scene can have
+    /// it done on a worker while it loads rather than when its first car wakes.
+    /// </summary>
+    public static void SynthesizeDefaultClips() => _ = (defaultOnLoad.Value, defaultOffLoad.Value);
+
     /// <summary>Engine speeds at which the idle, low, medium and high notes are recorded: each plays pitched by the RPM over its own.</summary>
     public static IReadOnlyList<float> BandRpm => bandRpm;
 

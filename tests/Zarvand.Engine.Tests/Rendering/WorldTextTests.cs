@@ -60,6 +60,17 @@ public sealed class WorldTextTests : IDisposable
     }
 
     [Fact]
+    public void ALabelTooBigForTheLargestPictureKeepsItsShape()
+    {
+        var label = game.Create<WorldText>();
+        label.Size = new Vector2(3f, 0.5f);
+        label.Text = "Player 12";
+
+        Assert.Equal(1024, label.Picture!.Width);
+        Assert.InRange(label.Picture.Height, 170, 171);
+    }
+
+    [Fact]
     public void ACopyHasItsOwnMaterialAndPicture()
     {
         var label = game.Create<WorldText>();

@@ -70,6 +70,23 @@ public sealed class CarAppearanceSyncTests
     }
 
     [Fact]
+    public void ACarNeverPaintedWearsItsModelsPaintAndGlassOnEveryClientNotWhite()
+    {
+        using var rig = new OnlineRig();
+        var (owner, _) = rig.InRoom("Plain", realFirstCar: true);
+        var (watcher, _) = rig.InRoom("Plain", realFirstCar: true);
+        var mine = OnlineCarSpawnerTests.Spawn(rig, owner).GetComponent<CarInfo>()!;
+        var copy = CopyIn(rig, watcher);
+
+        var paint = mine.bodyMaterial!.GetColor("_Color");
+        Assert.NotEqual(Color.White, paint);
+        Assert.Equal(ColorText.Rgb(paint), ColorText.Rgb(copy.bodyMaterial!.GetColor("_Color")));
+        Assert.Equal(ColorText.Rgb(mine.glassMaterial!.Color), ColorText.Rgb(copy.glassMaterial!.Color));
+        Assert.Equal(CarCustomizationSync.RemoteGlassAlpha, copy.glassMaterial.Color.A);
+        Assert.False(owner.Store.HasKey(PerCarKey.For(PerCarKey.BodyColor, 0)));
+    }
+
+    [Fact]
     public void ACopyMadeBeforeItsOwnersLookArrivedPutsItOnWhenItComesAndAgainWhenItChanges()
     {
         using var rig = new OnlineRig();

@@ -1,3 +1,5 @@
+using Zarvand.Engine.Input;
+using Zarvand.Engine.UI.Events;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Online;
 using Zarvand.Multiplayer.Client;
@@ -41,6 +43,26 @@ public sealed class ChatTests
         Assert.Equal(shown, Lines(otherManager)[^1]);
         Assert.Equal(shown, Lines(senderManager)[^1]);
         Assert.Equal("", Input(senderManager).Text);
+    }
+
+    [Fact]
+    public void ReturnSendsTheTypedLineAndGivesTheKeyboardBackToTheCar()
+    {
+        using var rig = new OnlineRig();
+        var (sender, senderManager) = rig.InRoom("Talk");
+        sender.Engine.MakeCurrent();
+        var input = Input(senderManager);
+        input.Focus();
+        rig.Step();
+        input.Text = "سلام";
+        Assert.True(EventSystem.For(sender.Engine).IsTyping);
+
+        sender.Tap(Key.Enter);
+        rig.RunUntil(() => Lines(senderManager).Any(l => l.EndsWith(" : سلام", StringComparison.Ordinal)), "the line");
+
+        Assert.False(input.IsFocused);
+        Assert.False(EventSystem.For(sender.Engine).IsTyping);
+        Assert.False(senderManager.isTyping);
     }
 
     [Fact]

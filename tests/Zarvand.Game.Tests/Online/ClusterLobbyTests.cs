@@ -13,18 +13,21 @@ public sealed class ClusterLobbyTests
     public async Task TheBrowserListsAnotherNodesRoomAndJoiningItGoesThereWithNoStatusOfItsOwnBetween()
     {
         await using var redis = await RedisServer.StartAsync();
-        using var rig = new OnlineRig(new RoomServerSettings { Redis = redis.Address, DirectoryTimeToLiveSeconds = 3 }, nodes: 2)
+        // A room's name lapses after the time-to-live of Redis's clock unless the node's next lobby update, on the
+        // rig's clock that moves only with frames, comes first. So the updates come every few frames, and the
+        // guest's lobby, whose first frame takes seconds on a loaded machine while no server moves, is made first.
+        using var rig = new OnlineRig(new RoomServerSettings { Redis = redis.Address, DirectoryTimeToLiveSeconds = 3, LobbyUpdateSeconds = 0.05 }, nodes: 2)
         {
             // The directory refreshes on Redis's clock, a third of its time-to-live apart.
             RealTimePerFrame = TimeSpan.FromMilliseconds(2),
         };
+        var (guest, manager) = rig.InLobby(server: 1);
         var holder = rig.NewClient("holder", server: 0);
         holder.Connect();
         rig.RunUntil(() => holder.IsConnectedAndReady, "connecting");
         holder.CreateRoom("Kavir", new RoomOptions(MaxPlayers: 4));
         rig.RunUntil(() => holder.InRoom, "the room on the first node");
 
-        var (guest, manager) = rig.InLobby(server: 1);
         rig.RunUntil(() => manager.roomButtonsDict.ContainsKey("Kavir"), "the other node's room in the browser", 3000);
         Assert.Equal("1/4", manager.roomButtonsDict["Kavir"].maxPlayers!.Value);
 

@@ -7,6 +7,8 @@ using Zarvand.Game.Tuning;
 using Zarvand.Multiplayer.Client;
 using Zarvand.Multiplayer.Protocol;
 using Zarvand.Testing;
+using Zarvand.Vehicles.Controller;
+using Zarvand.Vehicles.Input;
 
 namespace Zarvand.Game.Tests.Online;
 
@@ -154,6 +156,26 @@ public sealed class HornAndRemoteCarTests
         Assert.NotNull(mine.GetComponentInChildren<TuningManager>());
         Assert.Null(copy.GetComponentInChildren<TuningManager>());
         Assert.Null(copy.GetComponentInChildren<ClockDisplay>());
+    }
+
+    [Fact]
+    public void AnotherPlayersCarHasItsDriverAtTheWheelTurningItAsItsOwnerSteers()
+    {
+        using var rig = new OnlineRig();
+        var (owner, _) = rig.InRoom("Seat", realFirstCar: true);
+        var (watcher, _) = rig.InRoom("Seat", realFirstCar: true);
+        var mine = OnlineCarSpawnerTests.Spawn(rig, owner).GetComponent<VehicleController>()!;
+        var copy = CopyIn(rig, watcher);
+        var driver = copy.GetComponentInChildren<DriverFigure>(includeInactive: true)!.Transform;
+        Assert.True(driver.GameObject.ActiveSelf);
+        Assert.Equal(0f, driver.GetComponent<DriverFigure>()!.GetFloat("Steer"), 2);
+
+        owner.Engine.MakeCurrent();
+        mine.ExternalController = true;
+        mine.Inputs = new VehicleInputs { SteerInput = -1f };
+        rig.Step(60);
+
+        Assert.InRange(driver.GetComponent<DriverFigure>()!.GetFloat("Steer"), -1f, -0.8f);
     }
 
     [Fact]

@@ -156,6 +156,8 @@ public sealed class ConsumablesTests
         Assert.True(game.Store.HasPendingChanges);
 
         game.Advance(KeyValueStore.PeriodicSaveSeconds);
+        // The periodic save is handed to the store's save worker, which commits it on its own thread.
+        Assert.True(game.Store.WaitUntilSaved(TimeSpan.FromSeconds(30)));
 
         using var onDisk = KeyValueStore.Open(game.ProfileFile);
         Assert.InRange(onDisk.GetFloat("consumables_3_tires_health"), 99.5f, 99.99f);

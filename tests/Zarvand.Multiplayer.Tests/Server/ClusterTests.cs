@@ -146,6 +146,30 @@ public sealed class ClusterTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ANodeThatStallsPastTheTimeToLiveTakesItsRoomsNameBackSoTheRoomIsStillJoinedFromAnotherNode()
+    {
+        await InRoom(0, "host", "Bazaar");
+        var (guest, _) = await InLobby(2, "guest");
+        await Until(() => guest.RoomList.ContainsKey("Bazaar"));
+
+        // Stopped, node A renews nothing: its entry and the room's name lapse in Redis while the room lives on in it.
+        nodes[0].Signal(19);
+        try
+        {
+            await Until(() => !guest.RoomList.ContainsKey("Bazaar"));
+        }
+        finally
+        {
+            nodes[0].Signal(18);
+        }
+
+        await Until(() => guest.RoomList.ContainsKey("Bazaar"));
+        guest.JoinRoom("Bazaar");
+        await Until(() => guest.InRoom);
+        Assert.Equal(ports[0], guest.ServerPort);
+    }
+
+    [Fact]
     public async Task WithRedisGoneEachNodeServesItsOwnPlayersAloneAndSaysSo()
     {
         var (early, _) = await InRoom(0, "early", "Before");

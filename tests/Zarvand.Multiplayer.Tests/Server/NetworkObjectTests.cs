@@ -116,6 +116,35 @@ public sealed class NetworkObjectTests : IDisposable
     }
 
     [Fact]
+    public void RelayedStatesWaitUpToTheHoldAndLeaveEarlyOnlyWhenADatagramIsFull()
+    {
+        using var held = new ServiceRig(new RoomServerSettings { SendIntervalMilliseconds = 4, RelayHoldMilliseconds = 100 });
+        var owner = held.InRoom("owner");
+        var other = held.InRoom("other");
+        var car = owner.Client.Instantiate(CarPath, Vector3.Zero, Quaternion.Identity)!;
+        held.RunUntil(() => other.Client.Objects.ContainsKey(car.ViewId), "copy");
+        held.Step(10);
+
+        // One state waits out its hold (six frames of 16.7 ms), then arrives.
+        owner.Client.SendState(car, CarState.At(new Vector3(0.5f, 0, 0), Quaternion.Identity));
+        held.Step(4);
+        Assert.Empty(other.Recorder.States);
+        held.Step(4);
+        Assert.Equal(0.5f, Assert.Single(other.Recorder.States).State.Position.X);
+
+        // A state a frame fills a datagram (five states) before the hold, so they go five at a time, in order.
+        var sentBefore = held.Server.Statistics().PacketsOut;
+        for (var i = 1; i <= 30; i++)
+        {
+            owner.Client.SendState(car, CarState.At(new Vector3(i, 0, 0), Quaternion.Identity));
+            held.Step();
+        }
+        held.Step(8);
+        Assert.Equal(Enumerable.Range(1, 30).Select(i => (float)i), other.Recorder.States.Skip(1).Select(s => s.State.Position.X));
+        Assert.InRange(held.Server.Statistics().PacketsOut - sentBefore, 6, 9);
+    }
+
+    [Fact]
     public void TheMastersSceneLoadsForTheRoomAndForLateJoinersAndHoldsTheirMessages()
     {
         var master = rig.InRoom("master");

@@ -15,6 +15,7 @@ public sealed class NameTag : Behaviour
     public const float Clearance = 0.45f;
 
     private WorldText? label;
+    private float roof = 1.5f;
     private string playerName = "";
     private Color color = Color.White;
 
@@ -46,14 +47,23 @@ public sealed class NameTag : Behaviour
     /// <summary>Hangs the label above the roof.</summary>
     protected override void Awake()
     {
-        var roof = GetComponent<CarInfo>() is { } info ? CarShapes.For(info.carIndex).Height : 1.5f;
+        roof = GetComponent<CarInfo>() is { } info ? CarShapes.For(info.carIndex).Height : roof;
         var hanger = new GameObject("Name tag");
         hanger.Transform.SetParent(Transform, worldPositionStays: false);
         hanger.Transform.LocalPosition = new Vector3(0, roof + Clearance, 0);
         label = hanger.AddComponent<WorldText>();
-        label.Size = new Vector2(1.8f, 0.3f);
+        label.Size = new Vector2(3f, 0.5f);
         label.FaceCamera = true;
         label.Color = color;
         label.Text = playerName;
+    }
+
+    /// <summary>Draws the label <paramref name="scale"/> times its size, its foot staying as high above the roof.</summary>
+    public void Scale(float scale)
+    {
+        if (label is null)
+            return;
+        label.Transform.LocalScale = new Vector3(scale);
+        label.Transform.LocalPosition = new Vector3(0f, roof + Clearance + (scale - 1f) * label.Size.Y * 0.5f, 0f);
     }
 }

@@ -83,8 +83,8 @@ internal sealed class RoomCluster(RoomServerSettings settings, Action<string> lo
             if (--asking[answer.Claim] == 0)
                 asking.Remove(answer.Claim);
             var mine = answer.Holder == directory!.NodeId;
-            if (mine)
-                held.Add(answer.Claim);
+            if (mine && held.Add(answer.Claim))
+                heldNow = [.. held]; // renewed from the loop's next turn, not only after the next lobby update
             var client = answer.Client;
             if (client.Peer.Tag != client || client.Room is not null)
                 continue;

@@ -15,12 +15,16 @@ internal sealed class RoomDirectory : IDisposable
     public const string KeyPrefix = "zarvand:rooms:";
 
     // KEYS: this node's hash, the set of nodes, then the claims it holds. ARGV: its id, the time-to-live in ms, its address, its snapshot.
+    // A claim that lapsed while the node stalled is taken back, since its room still plays here; one another node
+    // took in the meantime stays theirs.
     private const string RefreshScript = """
         redis.call('HSET', KEYS[1], 'address', ARGV[3], 'snapshot', ARGV[4])
         redis.call('PEXPIRE', KEYS[1], ARGV[2])
         redis.call('SADD', KEYS[2], ARGV[1])
         for i = 3, #KEYS do
-          if redis.call('GET', KEYS[i]) == ARGV[1] then redis.call('PEXPIRE', KEYS[i], ARGV[2]) end
+          local holder = redis.call('GET', KEYS[i])
+          if holder == ARGV[1] then redis.call('PEXPIRE', KEYS[i], ARGV[2])
+          elseif not holder then redis.call('SET', KEYS[i], ARGV[1], 'PX', ARGV[2], 'NX') end
         end
         return 1
         """;
