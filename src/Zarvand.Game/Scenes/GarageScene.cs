@@ -130,7 +130,9 @@ public static class GarageScene
         };
         yield return null;
         var startPanel = GarageMenu.Build(root, garage, () => OpenBrowser(garage), screens);
-        garage.topObjects = [startPanel.GameObject];
+        yield return null;
+        // Before the screens, so that an open screen covers the profile as it covers the balance.
+        garage.topObjects = [startPanel.GameObject, GarageProfile.Build(root)];
         yield return null;
         maintenance = GarageMaintenance.Build(root, () => CloseScreen(garage, maintenance!));
         shop = GarageTuningShop.Build(root, garage, () => CloseScreen(garage, shop!));
@@ -141,8 +143,6 @@ public static class GarageScene
         var strip = GarageBrowserPanel.Build(root, garage, () => CloseBrowser(garage));
         yield return null;
         GarageCarStrip.Build(strip, garage);
-        yield return null;
-        garage.topObjects = [.. garage.topObjects, GarageProfile.Build(root)];
         yield return null;
         foreach (var step in GarageCustomization.Build(root, garage))
             yield return step;
