@@ -111,22 +111,26 @@ internal sealed unsafe class FontStack : IDisposable
     }
 
     /// <summary>
-    /// Rasterises the primary font's atlas at every size on workers, so that the first text drawn at a size
-    /// only uploads its picture. A draw that comes before its worker has finished waits for that one alone.
+    /// Rasterises the primary font's atlas at every size, one after another on a thread of its own (the shared
+    /// workers carry the start-up's own jobs), so that the first text drawn at a size only uploads its picture.
+    /// A draw that asks for a size before the thread got to it rasterises that one itself, or waits for it.
     /// </summary>
     public void StartRasterising()
     {
-        if (disposed || files.Length == 0)
+        if (disposed || files.Length == 0 || primaryRasters[0] is not null)
             return;
         for (var b = 0; b < AtlasSizes.Length; b++)
         {
-            if (primaryRasters[b] is not null)
-                continue;
             var pixelsPerEm = AtlasSizes[b];
-            var raster = new Lazy<Raster>(() => Rasterise(0, pixelsPerEm), LazyThreadSafetyMode.ExecutionAndPublication);
-            primaryRasters[b] = raster;
-            ThreadPool.QueueUserWorkItem(r => _ = r.Value, raster, preferLocal: false);
+            primaryRasters[b] = new Lazy<Raster>(() => Rasterise(0, pixelsPerEm), LazyThreadSafetyMode.ExecutionAndPublication);
         }
+        var rasters = primaryRasters.ToArray();
+        new Thread(() =>
+        {
+            foreach (var raster in rasters)
+                _ = raster!.Value;
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Glyph atlases" }.Start();
     }
 
     public void Dispose()
