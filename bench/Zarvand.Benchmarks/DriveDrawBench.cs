@@ -13,7 +13,7 @@ namespace Zarvand.Benchmarks;
 /// cruising the lanes behind the chase camera, with 20 and 80 traffic cars, at the quality the renderer gets by
 /// default, at each level at the window's full size and at the low level drawn smaller: frames per
 /// second over a measured stretch once the car is on the road, the median frame and the slowest, and the same
-/// for the bare reference drawn next in the same window, with the ratio of the two. Needs a display
+/// for the bare reference drawn in between in the same window, with the ratio of the two. Needs a display
 /// (xvfb-run); under Xvfb it is Mesa's software renderer that draws, which compiles a shader again for each
 /// new combination of state it meets, so the warm-up drives on for a while first.
 /// </summary>
@@ -26,7 +26,7 @@ internal static class DriveDrawBench
     {
         var measured = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 90;
         var scene = args.Length > 1 ? args[1] : SceneNames.City;
-        Console.WriteLine($"{scene} drawn at 1280×720: {WarmUpFrames} warm-up frames once the car drives, {measured} measured, then as many of the bare reference.");
+        Console.WriteLine($"{scene} drawn at 1280×720: {WarmUpFrames} warm-up frames once the car drives, {measured} measured, interleaved with the bare reference.");
         Console.WriteLine();
         Console.WriteLine($"{"traffic",8} {"quality",-16} {DrawnFrames.Header}");
         foreach (var traffic in (int[])[20, 80])

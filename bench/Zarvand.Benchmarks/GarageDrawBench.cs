@@ -9,16 +9,16 @@ namespace Zarvand.Benchmarks;
 /// The garage scene drawn in a real 1280×720 window without vsync, the selected car turning on the turntable under
 /// the menus, at the renderer's default quality, at each level at full size and at the low level drawn smaller:
 /// frames per second once it has shown for a while, the median and the slowest
-/// frame, and the same for the bare reference drawn next in the same window, with the ratio. Needs a display.
+/// frame, and the same for the bare reference drawn in between in the same window, with the ratio. Needs a display.
 /// </summary>
 internal static class GarageDrawBench
 {
-    private const int WarmUpFrames = 30;
+    private const int WarmUpFrames = 90;
     private const double FrameTime = 1.0 / 60.0;
 
     public static void Run(int measured)
     {
-        Console.WriteLine($"Garage drawn at 1280×720: {WarmUpFrames} warm-up frames, {measured} measured, then as many of the bare reference.");
+        Console.WriteLine($"Garage drawn at 1280×720: {WarmUpFrames} warm-up frames, {measured} measured, interleaved with the bare reference.");
         Console.WriteLine($"{"quality",-16} {DrawnFrames.Header}");
         foreach (var (level, scale) in QualityCases.All)
         {

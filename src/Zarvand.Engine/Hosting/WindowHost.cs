@@ -67,7 +67,16 @@ public sealed class WindowHost(GameEngine engine, WindowHostOptions options)
                 lastFrame = options.MaxFrames is { } max && frames >= max;
                 ApplyDisplay();
                 ReadPlatform();
-                Engine.Step(options.FixedFrameTime ?? Raylib.GetFrameTime());
+                if (options.FrameInstead?.Invoke() is { } instead)
+                {
+                    Raylib.BeginDrawing();
+                    instead();
+                    Raylib.EndDrawing();
+                }
+                else
+                {
+                    Engine.Step(options.FixedFrameTime ?? Raylib.GetFrameTime());
+                }
                 if (lastFrame)
                     break;
             }
@@ -143,7 +152,9 @@ public sealed class WindowHost(GameEngine engine, WindowHostOptions options)
     private void Draw()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
+        // The world clears the window itself unless its view is about to cover all of it.
+        if (world is null)
+            Raylib.ClearBackground(RlColor.Black);
         world?.Draw(Rendering.Camera.Main);
         foreach (var pass in Engine.RenderPasses.Screen)
             pass();

@@ -18,6 +18,13 @@ public sealed record WindowHostOptions
     public int? MaxFrames { get; init; }
 
     /// <summary>
+    /// Asked at the start of each frame for a drawing to put in the window instead of the game's frame: when it
+    /// gives one, the host draws only that and does not step the engine (a bench's reference, drawn in short
+    /// stretches between the game's frames in the same window); when it gives none, the engine steps as usual.
+    /// </summary>
+    public Func<Action?>? FrameInstead { get; init; }
+
+    /// <summary>
     /// Runs once the window is open, before the first frame: what the game starts on workers before the window
     /// opens (the window takes a good part of a second to open) is joined here.
     /// </summary>

@@ -17,9 +17,9 @@ public sealed class QualitySettings
 
     private static readonly QualityLevel[] levels =
     [
-        new("Low", AntiAliasing: 0, ShadowDistance: 0f, ShadowMapSize: 0, ShadowFilter: 0, PixelLightCount: 4, Anisotropy: 1, GlossyReflections: false),
-        new("Medium", AntiAliasing: 2, ShadowDistance: 30f, ShadowMapSize: 1024, ShadowFilter: 1, PixelLightCount: 4, Anisotropy: 4, GlossyReflections: true),
-        new("High", AntiAliasing: 4, ShadowDistance: 40f, ShadowMapSize: 2048, ShadowFilter: 3, PixelLightCount: 8, Anisotropy: 8, GlossyReflections: true),
+        new("Low", AntiAliasing: 0, ShadowDistance: 0f, ShadowMapSize: 0, ShadowFilter: 0, PixelLightCount: 4, Anisotropy: 1, GlossyReflections: false, SharpUpscale: false),
+        new("Medium", AntiAliasing: 2, ShadowDistance: 30f, ShadowMapSize: 1024, ShadowFilter: 1, PixelLightCount: 4, Anisotropy: 4, GlossyReflections: true, SharpUpscale: true),
+        new("High", AntiAliasing: 4, ShadowDistance: 40f, ShadowMapSize: 2048, ShadowFilter: 3, PixelLightCount: 8, Anisotropy: 8, GlossyReflections: true, SharpUpscale: true),
     ];
 
     private bool levelChosen;

@@ -81,8 +81,9 @@ internal sealed class SceneLights
     }
 
     /// <summary>
-    /// The gathered lights whose range reaches into <paramref name="box"/>, nearest the camera first, at most
-    /// <paramref name="max"/> of them: one bit per light, bit i for <see cref="Lights"/>[i].
+    /// The gathered lights that reach into <paramref name="box"/> (within their range and, for a spot light or a
+    /// projector, their cone), nearest the camera first, at most <paramref name="max"/> of them: one bit per light,
+    /// bit i for <see cref="Lights"/>[i].
     /// </summary>
     public ulong Select(Bounds box, int max)
     {
@@ -93,13 +94,35 @@ internal sealed class SceneLights
         {
             var light = chosen[i];
             var nearest = Vector3.Clamp(light.Position, box.Min, box.Max);
-            if (Vector3.DistanceSquared(nearest, light.Position) < light.Range * light.Range)
+            if (Vector3.DistanceSquared(nearest, light.Position) < light.Range * light.Range && InCone(light, box))
             {
                 selected |= 1UL << i;
                 taken++;
             }
         }
         return selected;
+    }
+
+    /// <summary>
+    /// Whether the sphere round <paramref name="box"/> reaches into the light's cone (always, for a point light): a
+    /// surface wholly outside it gets nothing from the light, so it need not pay for it.
+    /// </summary>
+    private static bool InCone(in FrameLight light, Bounds box)
+    {
+        // A point light (−2), or a cone as wide as a half-space, is taken as reaching all round.
+        if (light.CosOuter <= 0f)
+            return true;
+        var toCentre = box.Center - light.Position;
+        var radius = box.Extents.Length();
+        var distanceSquared = toCentre.LengthSquared();
+        if (distanceSquared <= radius * radius)
+            return true;
+        var direction = Vector3.Normalize(light.Direction);
+        var along = Vector3.Dot(toCentre, direction);
+        var across = MathF.Sqrt(MathF.Max(distanceSquared - along * along, 0f));
+        var sin = MathF.Sqrt(MathF.Max(1f - light.CosOuter * light.CosOuter, 0f));
+        // How far the centre lies outside the cone's edge, in the plane of the axis and the centre.
+        return light.CosOuter * across - sin * along <= radius;
     }
 
     /// <summary>A 0..1 colour as linear light, the way the shaders decode colours.</summary>

@@ -4,15 +4,21 @@ using Zarvand.Engine.UI;
 using Zarvand.Engine.UI.Layout;
 using Zarvand.Engine.UI.Theming;
 using Zarvand.Engine.UI.Widgets;
+using Zarvand.Game.UI;
 
 namespace Zarvand.Game.Scenes;
 
 /// <summary>A row of tabs from the right over a screen's pages: a tab shows its page and is marked in gold.</summary>
-internal sealed class GarageTabs(List<GameObject> pages)
+internal sealed class GarageTabs
 {
-    private static readonly ColorBlock chosenTints = new(Theme.Accent, Theme.AccentHighlighted, Theme.AccentPressed, Theme.Accent, Theme.ButtonDisabled, 0.1f);
+    private readonly List<GameObject> pages;
+    private readonly ChosenButtons marks;
 
-    private ColorBlock? otherTints;
+    private GarageTabs(List<GameObject> pages)
+    {
+        this.pages = pages;
+        marks = new ChosenButtons(Buttons);
+    }
 
     public List<Button> Buttons { get; } = [];
 
@@ -44,16 +50,6 @@ internal sealed class GarageTabs(List<GameObject> pages)
     {
         for (var i = 0; i < pages.Count; i++)
             pages[i].SetActive(i == index);
-        for (var i = 0; i < Buttons.Count; i++)
-        {
-            var chosen = i == index;
-            otherTints ??= Buttons[i].Colors;
-            Buttons[i].Colors = chosen ? chosenTints : otherTints.Value;
-            if (Buttons[i].GetComponentInChildren<RtlText>() is { } label)
-            {
-                label.Color = chosen ? Theme.TextOnAccent : Theme.Text;
-                label.Bold = chosen;
-            }
-        }
+        marks.Mark(index);
     }
 }

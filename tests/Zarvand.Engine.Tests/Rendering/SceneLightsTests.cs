@@ -93,6 +93,26 @@ public class SceneLightsTests
         Assert.Equal(0UL, lights.Select(new Bounds(new Vector3(0, 50, 0), Vector3.One), 8));
     }
 
+    [Theory]
+    [InlineData(0f, -10f, true)]
+    [InlineData(8f, -10f, false)]
+    // Its centre is outside the cone, its corner inside.
+    [InlineData(6.2f, -10f, true)]
+    [InlineData(0f, 5f, false)]
+    // The lamp itself is in the box.
+    [InlineData(0f, 0.3f, true)]
+    public void ASpotLightReachesOnlyTheSurfacesItsConeTouches(float x, float z, bool lit)
+    {
+        using var game = new TestGame();
+        var spot = Lamp(game, LightType.Spot, Vector3.Zero, range: 20f);
+        spot.SpotAngle = 60f;
+        var lights = Gather(game);
+
+        var surface = new Bounds(new Vector3(x, 0f, z), new Vector3(0.5f));
+
+        Assert.Equal(lit, lights.Select(surface, 8) != 0);
+    }
+
     [Fact]
     public void AProjectorShinesItsMaterialColourTimesIntensityAndNothingAtZero()
     {

@@ -1,6 +1,7 @@
 using Zarvand.Engine.Objects;
 using Zarvand.Engine.Rendering;
 using Zarvand.Engine.UI.Animation;
+using Zarvand.Engine.UI.Theming;
 using Zarvand.Engine.UI.Widgets;
 using Zarvand.Game.Services;
 using Zarvand.Game.UI;
@@ -102,6 +103,43 @@ public sealed class GraphicSettingsTests
         game.Store.WaitUntilSaved(TimeSpan.FromSeconds(10));
         using var again = Zarvand.Engine.Storage.KeyValueStore.Open(game.ProfileFile);
         Assert.Equal(1, again.GetInt(QualitySettingPanel.QualityKey, -1));
+    }
+
+    [Fact]
+    public void TheLevelInForceWearsTheChosenLookWhateverSetIt()
+    {
+        using var game = new TestGame();
+        // What a software renderer starts with, nothing stored.
+        game.Engine.QualitySettings.ChooseDefaults(softwareRenderer: true);
+        var canvas = UiFactory.Canvas("Settings");
+        var panel = canvas.GameObject.AddComponent<QualitySettingPanel>();
+        Button[] buttons = [.. panel.qualityNames.Select(name => UiFactory.Button(canvas.RectTransform, name))];
+        (panel.lowButton, panel.mediumButton, panel.highButton) = (buttons[0], buttons[1], buttons[2]);
+        panel.qualityStatusText = UiFactory.StoredText(canvas.RectTransform, "");
+        var normal = buttons[0].Colors;
+        void AssertChosen(int level)
+        {
+            Assert.Equal(level, panel.MarkedLevel);
+            for (var i = 0; i < buttons.Length; i++)
+            {
+                var label = buttons[i].GetComponentInChildren<RtlText>()!;
+                Assert.Equal(i == level ? Theme.Accent : normal.Normal, buttons[i].Colors.Normal);
+                Assert.Equal(i == level ? Theme.TextOnAccent : Theme.Text, label.Color);
+                Assert.Equal(i == level, label.Bold);
+            }
+            Assert.Equal(QualitySettingPanel.Caption + panel.qualityNames[level], panel.qualityStatusText.Value);
+        }
+
+        game.RunFrames(1);
+        AssertChosen(0);
+
+        buttons[1].OnClick.Invoke();
+        AssertChosen(1);
+
+        // Set from elsewhere (the stored choice, a launch option): the panel follows by the next frame.
+        game.Engine.QualitySettings.SetQualityLevel(2);
+        game.RunFrames(1);
+        AssertChosen(2);
     }
 
     [Fact]

@@ -91,9 +91,10 @@ internal sealed unsafe class ViewTarget : IDisposable
 
     /// <summary>
     /// Puts the drawn view on the window: the samples resolved; a smaller picture without samples first has its stair
-    /// steps smoothed with <paramref name="edgeSmooth"/>, then is stretched with <paramref name="upscale"/>.
+    /// steps smoothed with <paramref name="edgeSmooth"/>, then is stretched with <paramref name="upscale"/>, or with
+    /// plain bilinear filtering when it is null.
     /// </summary>
-    public void Present(ShaderProgram upscale, ShaderProgram edgeSmooth, int screenWidth, int screenHeight)
+    public void Present(ShaderProgram? upscale, ShaderProgram edgeSmooth, int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
         if (samplesFramebuffer != 0)
@@ -117,13 +118,25 @@ internal sealed unsafe class ViewTarget : IDisposable
         Stretch(upscale, source, screenWidth, screenHeight);
     }
 
-    private void Stretch(ShaderProgram program, RenderTexture2D from, int width, int height)
+    /// <summary>
+    /// Covers the whole of the bound target with <paramref name="from"/> through <paramref name="program"/> (raylib's
+    /// own shader, one bilinear lookup, when null), opaque: nothing under it is read.
+    /// </summary>
+    private void Stretch(ShaderProgram? program, RenderTexture2D from, int width, int height)
     {
-        Raylib.BeginShaderMode(program.Shader);
-        program.Set(program.SourceSize, new System.Numerics.Vector2(Width, Height));
+        Rlgl.DrawRenderBatchActive();
+        if (program is not null)
+        {
+            Raylib.BeginShaderMode(program.Shader);
+            program.Set(program.SourceSize, new System.Numerics.Vector2(Width, Height));
+        }
+        Rlgl.DisableColorBlend();
         // Render textures come bottom row first; drawn into another, the rows turn over once more.
         Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (program is not null)
+            Raylib.EndShaderMode();
     }
 
     public void Dispose()

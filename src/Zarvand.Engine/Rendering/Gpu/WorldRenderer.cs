@@ -71,6 +71,10 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Draws the world into the window's frame, inside its BeginDrawing, behind the screen passes.</summary>
     public void Draw(Camera? main)
     {
+        // A view drawn into its own target is put over every pixel of the window, so clearing the window first
+        // would only cost a software renderer a full-window pass.
+        if (main is null || FitMainTarget() is null)
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
         GpuTextures.Anisotropy = GpuRenderer.IsSoftware ? 1 : engine.QualitySettings.Current.Anisotropy;
         GpuTextures.DrawTexts(engine.TextRenderer);
         ServeCubemapRequests();
@@ -110,12 +114,7 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>The main camera's view: into the scaled or multisampled target when the quality asks for one, then onto the window.</summary>
     private void DrawMain(Camera main)
     {
-        var quality = engine.QualitySettings;
         var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        // llvmpipe drops whole stretches of lit surfaces (those with lamps or shadows) when it draws multisampled,
-        // so a software renderer never multisamples, whatever the level.
-        var samples = GpuRenderer.IsSoftware ? 0 : quality.Current.AntiAliasing;
-        mainTarget = ViewTarget.Fit(mainTarget, width, height, quality.RenderScale, samples);
         var t = main.Transform;
         if (mainTarget is null)
         {
@@ -123,7 +122,18 @@ internal sealed class WorldRenderer : IDisposable
             return;
         }
         DrawView(main, t.Position, t.Forward, t.Up, main.FieldOfView, mainTarget.Width, mainTarget.Height, mainTarget.DrawInto, main: true);
-        mainTarget.Present(programs.Upscale, programs.EdgeSmooth, width, height);
+        mainTarget.Present(engine.QualitySettings.Current.SharpUpscale ? programs.Upscale : null, programs.EdgeSmooth, width, height);
+    }
+
+    /// <summary>The target the main view is drawn into this frame at the render scale and the level's multisampling, or null for the window itself.</summary>
+    private ViewTarget? FitMainTarget()
+    {
+        var quality = engine.QualitySettings;
+        // llvmpipe drops whole stretches of lit surfaces (those with lamps or shadows) when it draws multisampled,
+        // so a software renderer never multisamples, whatever the level.
+        var samples = GpuRenderer.IsSoftware ? 0 : quality.Current.AntiAliasing;
+        mainTarget = ViewTarget.Fit(mainTarget, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), quality.RenderScale, samples);
+        return mainTarget;
     }
 
     private void DrawView(Camera camera, Vector3 position, Vector3 forward, Vector3 up, float fieldOfView, int width, int height, RenderTexture2D? target, bool main)
