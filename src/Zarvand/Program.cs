@@ -119,14 +119,15 @@ internal static class Launcher
         {
             engine.Store = store.Store;
             web.WaitUntilStarted();
+            GameOverlays.Install(engine);
+            DisplaySettingsUI.ApplyStored(engine);
+            // After the stored choices, so that an option given for this run wins over them.
             if (options.Quality is { } level)
                 engine.QualitySettings.SetQualityLevel(level);
             if (options.RenderScale is { } scale)
                 engine.QualitySettings.RenderScale = scale;
             if (options.Shadows is { } shadows)
                 engine.QualitySettings.Shadows = shadows ? ShadowQuality.All : ShadowQuality.Disable;
-            GameOverlays.Install(engine);
-            DisplaySettingsUI.ApplyStored(engine);
             engine.Scenes.LoadScene(first);
             script?.Attach(engine);
             frameLog?.Attach(engine);

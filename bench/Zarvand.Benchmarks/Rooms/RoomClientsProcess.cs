@@ -11,13 +11,14 @@ namespace Zarvand.Benchmarks.Rooms;
 /// </summary>
 internal static class RoomClientsProcess
 {
-    /// <summary>The child's side: <c>roomclients PORT FIRST-ROOM PLAYERS THREADS</c>.</summary>
+    /// <summary>The child's side: <c>roomclients PORT FIRST-ROOM PLAYERS THREADS ROOM-SIZE</c>.</summary>
     public static int Run(string[] args)
     {
         var port = int.Parse(args[0], CultureInfo.InvariantCulture);
         var firstRoom = int.Parse(args[1], CultureInfo.InvariantCulture);
         var count = int.Parse(args[2], CultureInfo.InvariantCulture);
         var threads = int.Parse(args[3], CultureInfo.InvariantCulture);
+        var roomSize = int.Parse(args[4], CultureInfo.InvariantCulture);
         var clock = Stopwatch.StartNew();
         double Now() => clock.Elapsed.TotalSeconds;
 
@@ -25,7 +26,7 @@ internal static class RoomClientsProcess
         var players = new List<BenchPlayer>();
         for (var i = 0; i < count; i++)
         {
-            var room = firstRoom + i / 8;
+            var room = firstRoom + i / roomSize;
             var worker = workers[room % threads];
             var player = new BenchPlayer(port, "room " + room, worker, Now(), Random.Shared.NextDouble() * BenchPlayer.SendInterval);
             worker.Players.Add(player);
@@ -84,12 +85,12 @@ internal static class RoomClientsProcess
 
         public int Spawned { get; private set; }
 
-        public static Handle Start(int port, int firstRoom, int players, int threads, int nice)
+        public static Handle Start(int port, int firstRoom, int players, int threads, int nice, int roomSize)
         {
             var start = Launcher.Start(null, nice);
             start.RedirectStandardInput = true;
             start.RedirectStandardOutput = true;
-            foreach (var arg in new[] { typeof(RoomClientsProcess).Assembly.Location, "roomclients", $"{port}", $"{firstRoom}", $"{players}", $"{threads}" })
+            foreach (var arg in new[] { typeof(RoomClientsProcess).Assembly.Location, "roomclients", $"{port}", $"{firstRoom}", $"{players}", $"{threads}", $"{roomSize}" })
                 start.ArgumentList.Add(arg);
             return new Handle(Process.Start(start)!);
         }

@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Zarvand.Benchmarks.Rooms;
 
 /// <summary>
-/// Simulated players in rooms of 8 sending car state at 20 Hz through a real server process on
+/// Simulated players in rooms (of 8 unless told) sending car state at 20 Hz through a real server process on
 /// loopback: the server's CPU (players per core), the relay time from an owner's send to another
 /// player's receipt (p50, p99, worst), the server's memory per player and bytes per player per second.
 /// The players run in client processes of their own, never in the server's, and the server's CPU is
@@ -15,12 +15,12 @@ internal static class RoomRelayBench
     private const double WarmUpSeconds = 4;
 
     /// <summary>
-    /// <c>rooms [COUNTS [SECONDS]] [--server-threads N] [--client-processes N] [--client-threads N] [--pin CPUS] [--nice N] [--client-nice N] [--server-dll PATH] [--server-settings JSON]</c>:
+    /// <c>rooms [COUNTS [SECONDS]] [--server-threads N] [--client-processes N] [--client-threads N] [--pin CPUS] [--nice N] [--client-nice N] [--server-dll PATH] [--server-settings JSON] [--room-size N]</c>:
     /// --server-threads gives the server that many receive threads; --pin keeps the server on those cores (a taskset
     /// list); --nice and --client-nice run the server and the client processes at those priorities (below 0 needs
     /// root), so that other work on a shared machine does not take their turns; --server-dll measures another build
     /// of the server, to compare one with another under the same conditions; --server-settings gives the server's
-    /// "rooms" settings whole (then --server-threads is not used).
+    /// "rooms" settings whole (then --server-threads is not used); --room-size seats that many players (2 to 8) in a room.
     /// </summary>
     public static int Run(string[] args)
     {
@@ -37,7 +37,8 @@ internal static class RoomRelayBench
         var serverDll = Option("--server-dll");
         var serverSettings = Option("--server-settings");
         var clientNice = Option("--client-nice") is { } cn ? int.Parse(cn, CultureInfo.InvariantCulture) : 0;
-        Console.WriteLine($"Rooms of 8, car state at 20 Hz, {seconds:0} s measured after {WarmUpSeconds:0} s of warm-up; players in {processes} client processes of {threads} threads on {Environment.ProcessorCount} cores; server with {serverThreads} receive threads {(pin is null ? "unpinned" : "pinned to CPUs " + pin)}, nice {nice} (clients {clientNice}), its CPU from its own process time.");
+        var roomSize = Option("--room-size") is { } rs ? Math.Clamp(int.Parse(rs, CultureInfo.InvariantCulture), 2, 8) : 8;
+        Console.WriteLine($"Rooms of {roomSize}, car state at 20 Hz, {seconds:0} s measured after {WarmUpSeconds:0} s of warm-up; players in {processes} client processes of {threads} threads on {Environment.ProcessorCount} cores; server with {serverThreads} receive threads {(pin is null ? "unpinned" : "pinned to CPUs " + pin)}, nice {nice} (clients {clientNice}), its CPU from its own process time.");
         Console.WriteLine("Relay time runs from the owner's send to the receiving client's poll, so it includes how long that client's thread took to come round to it (its longest round is shown).");
         Console.WriteLine();
         Console.WriteLine(Header);
@@ -47,7 +48,7 @@ internal static class RoomRelayBench
             // Settings an older build also reads, unless more threads are asked for.
             var settings = serverSettings ?? (serverThreads == 1 ? "{}" : $$"""{ "threads": {{serverThreads}} }""");
             using var server = ServerProcess.Start(clock, settings, pin, nice, serverDll);
-            Console.WriteLine(Row(Measure(clock, [server], count, seconds, processes, threads, clientNice)));
+            Console.WriteLine(Row(Measure(clock, [server], count, seconds, processes, threads, clientNice, roomSize)));
         }
         return 0;
     }
@@ -59,24 +60,24 @@ internal static class RoomRelayBench
         $"{m.Players,7} {m.Seated,7} {m.Cpu,10:0.000} {m.Players / m.Cpu,12:n0} {m.P50,7:0.0} {m.P99,7:0.0} {m.Max,7:0.0} {m.States,11:0.0} {m.BytesIn,10:0} {m.BytesOut,10:0} {m.PacketsOut,11:0.0} {m.ServerMegabytes,9:0.0} {m.KilobytesPerPlayer,9:0.0} {m.LongestRoundMs,15:0.0}");
 
     /// <summary>
-    /// <paramref name="count"/> players in rooms of 8 against the servers (whole rooms to each, in turn), warmed up
+    /// <paramref name="count"/> players in rooms of <paramref name="roomSize"/> against the servers (whole rooms to each, in turn), warmed up
     /// then measured: CPU, memory and status lines are the servers' summed, relay times every client's.
     /// </summary>
-    public static Measured Measure(Stopwatch clock, IReadOnlyList<ServerProcess> servers, int count, double seconds, int processCount, int threads, int clientNice)
+    public static Measured Measure(Stopwatch clock, IReadOnlyList<ServerProcess> servers, int count, double seconds, int processCount, int threads, int clientNice, int roomSize = 8)
     {
         double Now() => clock.Elapsed.TotalSeconds;
         Thread.Sleep(500);
         var baseline = servers.Sum(s => s.ResidentBytes);
 
         // Whole rooms to each process, so an owner and its receivers read one clock; the processes take the servers in turn.
-        var rooms = (count + 7) / 8;
+        var rooms = (count + roomSize - 1) / roomSize;
         var clients = new List<RoomClientsProcess.Handle>();
         for (var i = 0; i < processCount; i++)
         {
             var firstRoom = rooms * i / processCount;
-            var players = Math.Min(count, rooms * (i + 1) / processCount * 8) - firstRoom * 8;
+            var players = Math.Min(count, rooms * (i + 1) / processCount * roomSize) - firstRoom * roomSize;
             if (players > 0)
-                clients.Add(RoomClientsProcess.Handle.Start(servers[i % servers.Count].Port, firstRoom, players, threads, clientNice));
+                clients.Add(RoomClientsProcess.Handle.Start(servers[i % servers.Count].Port, firstRoom, players, threads, clientNice, roomSize));
         }
         try
         {

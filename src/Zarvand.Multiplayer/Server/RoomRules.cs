@@ -12,6 +12,7 @@ internal sealed class RoomRules(
     RoomServerSettings settings,
     Action<ServerClient, ReadOnlySpan<byte>> send,
     RoomBroadcast broadcast,
+    RoomRelay relay,
     Action<ServerClient, Refusal, MessageType> refuse,
     Cluster.RoomCluster? cluster)
 {
@@ -69,7 +70,7 @@ internal sealed class RoomRules(
             RemoveObject(room, item.ViewId, null);
         var kept = keepSeat && settings.InactiveSeatSeconds > 0;
         room.Unseat(actor, kept, now);
-        broadcast(room, MessageBuilder.Build(new PlayerLeft(actor.Number, kept).Write), null, false);
+        broadcast(room, MessageBuilder.Build(new PlayerLeft(actor.Number, kept).Write), null);
         if (room.MasterActor == actor.Number)
             HandMasterOn(room);
         CloseIfEmpty(room);
@@ -205,9 +206,9 @@ internal sealed class RoomRules(
             send(client, MessageBuilder.Build(item.Announcement.Write));
         foreach (var call in room.BufferedCalls)
             send(client, call.Message);
-        broadcast(room, MessageBuilder.Build(new PlayerJoined(seat.ToRecord()).Write), seat, false);
+        broadcast(room, MessageBuilder.Build(new PlayerJoined(seat.ToRecord()).Write), seat);
         if (newMaster)
-            broadcast(room, MessageBuilder.Build(new MasterChanged(seat.Number).Write), seat, false);
+            broadcast(room, MessageBuilder.Build(new MasterChanged(seat.Number).Write), seat);
         client.Lobby.MarkChanged(room);
     }
 
@@ -228,7 +229,7 @@ internal sealed class RoomRules(
         if (client.Room is { } room && client.Actor is { } actor)
         {
             actor.NickName = nickName;
-            broadcast(room, MessageBuilder.Build(new NickNameChanged(actor.Number, nickName).Write), null, false);
+            broadcast(room, MessageBuilder.Build(new NickNameChanged(actor.Number, nickName).Write), null);
         }
     }
 
@@ -263,7 +264,7 @@ internal sealed class RoomRules(
         target.Clear();
         foreach (var (key, value) in merged)
             target[key] = value;
-        broadcast(room, MessageBuilder.Build(new PropertiesChanged(request.TargetActor, request.Properties).Write), null, false);
+        broadcast(room, MessageBuilder.Build(new PropertiesChanged(request.TargetActor, request.Properties).Write), null);
     }
 
     private void Call(ServerClient client, RemoteCallRequest request, double now)
@@ -285,7 +286,7 @@ internal sealed class RoomRules(
         }
         request = heard;
         var message = MessageBuilder.Build(new RemoteCallEvent(actor.Number, request.ViewId, request.Method, request.Arguments).Write);
-        broadcast(room, message, request.Target == RpcTarget.Others ? actor : null, false);
+        broadcast(room, message, request.Target == RpcTarget.Others ? actor : null);
         if (request.Target == RpcTarget.AllBuffered)
             room.Buffer(new BufferedCall(actor.Number, request.ViewId, message), settings.MaxBufferedCalls, settings.MaxBufferedCallBytes);
     }
@@ -313,7 +314,7 @@ internal sealed class RoomRules(
         }
         var announcement = new ObjectInstantiated(actor.Number, request.ViewId, request.PrefabPath, request.Position, request.Rotation, request.Group, request.Data);
         room.AddObject(new ServerObject(announcement));
-        broadcast(room, MessageBuilder.Build(announcement.Write), actor, false);
+        broadcast(room, MessageBuilder.Build(announcement.Write), actor);
     }
 
     private void Destroy(ServerClient client, int viewId)
@@ -339,7 +340,7 @@ internal sealed class RoomRules(
         else if (owner != seat.Actor.Number)
             refuse(client, Refusal.NotOwner, MessageType.ObjectState);
         else
-            broadcast(seat.Room, message, seat.Actor, true);
+            relay(seat.Room, message, seat.Actor, state.ViewId);
         return true;
     }
 
@@ -356,7 +357,7 @@ internal sealed class RoomRules(
             return;
         }
         room.SceneName = sceneName;
-        broadcast(room, MessageBuilder.Build(new SceneLoad(sceneName).Write), actor, false);
+        broadcast(room, MessageBuilder.Build(new SceneLoad(sceneName).Write), actor);
     }
 
     private ServerRoom? OwnedObject(ServerClient client, int viewId, MessageType request)
@@ -383,14 +384,14 @@ internal sealed class RoomRules(
     {
         room.RemoveObject(viewId);
         room.DropBufferedFor(viewId);
-        broadcast(room, MessageBuilder.Build(new ObjectDestroyed(viewId).Write), except, false);
+        broadcast(room, MessageBuilder.Build(new ObjectDestroyed(viewId).Write), except);
     }
 
     private void HandMasterOn(ServerRoom room)
     {
         room.MasterActor = room.NextMaster();
         if (room.MasterActor != 0)
-            broadcast(room, MessageBuilder.Build(new MasterChanged(room.MasterActor).Write), null, false);
+            broadcast(room, MessageBuilder.Build(new MasterChanged(room.MasterActor).Write), null);
     }
 
     private static void CloseIfEmpty(ServerRoom room)

@@ -28,6 +28,8 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     // Per socket, the clients whose outbox holds movement, in the order their oldest state arrived. A plain queue under
     // its own lock: a concurrent one that is peeked at allocates anew as it goes round.
     private readonly Queue<(ServerClient Client, double Since)>[] held;
+    // Per socket, whether its last turn came late or stopped at its receive batch: then relayed movement is not held.
+    private readonly bool[] behind;
     private readonly Lock gate = new();
     private readonly long startedAt;
     private readonly Dictionary<(string, string), ServiceLobby> lobbies = [];
@@ -69,9 +71,10 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         })];
         lastUpdates = new double[managers.Length];
         held = [.. managers.Select(_ => new Queue<(ServerClient, double)>())];
+        behind = new bool[managers.Length];
         bans = new BanList(settings.Moderation.BansFile, this.log);
         cluster = settings.Redis is null ? null : new RoomCluster(settings, this.log, Send);
-        rules = new RoomRules(settings, Send, Broadcast, Refuse, cluster);
+        rules = new RoomRules(settings, Send, Broadcast, Relay, Refuse, cluster);
     }
 
     /// <summary>The port it listens on, known after <see cref="Start"/>.</summary>
@@ -148,16 +151,25 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
             lock (gate)
                 RunOperatorCommands();
         }
+        var full = manager.Statistics.PacketsReceived - received >= ReceiveBatch;
         // Sending once per interval merges what each client is due in that time into one datagram.
         var since = (now - lastUpdates[thread]) * 1000;
         if (since >= settings.SendIntervalMilliseconds)
         {
-            ReleaseHeld(thread, now, Math.Max(since, settings.SendIntervalMilliseconds));
+            // A turn as late as the hold, or one that left datagrams waiting, means the server is behind: its sends
+            // come far apart and merge without a hold, so everything held goes now and nothing waits till it catches up.
+            var late = full || since >= settings.RelayHoldMilliseconds;
+            Volatile.Write(ref behind[thread], late);
+            ReleaseHeld(thread, late ? double.PositiveInfinity : now + (since - settings.RelayHoldMilliseconds) / 1000.0);
             // Capped, so a long stall (or a test's jump of the clock) is not taken for every peer's silence.
             manager.ManualUpdate((float)Math.Min(since, MaxTransportStepMilliseconds));
             lastUpdates[thread] = now;
         }
-        return manager.Statistics.PacketsReceived - received >= ReceiveBatch;
+        else if (full)
+        {
+            Volatile.Write(ref behind[thread], true);
+        }
+        return full;
     }
 
     public ServerStatistics Statistics()
@@ -383,19 +395,33 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
         client.Peer.SendWithDeliveryEvent(message, Channels.Control, Channels.ControlDelivery, client);
     }
 
-    private void Broadcast(ServerRoom room, ReadOnlySpan<byte> message, ServerActor? except, bool movement)
+    private void Broadcast(ServerRoom room, ReadOnlySpan<byte> message, ServerActor? except)
     {
-        var hold = movement && settings.RelayHoldMilliseconds > settings.SendIntervalMilliseconds;
+        foreach (var actor in room.ActiveSeats)
+        {
+            if (actor != except && actor.Client is { } client)
+                Send(client, message);
+        }
+    }
+
+    private void Relay(ServerRoom room, ReadOnlySpan<byte> state, ServerActor sender, int viewId)
+    {
+        var hold = settings.RelayHoldMilliseconds > settings.SendIntervalMilliseconds;
         var now = hold ? Now : 0;
         foreach (var actor in room.ActiveSeats)
         {
-            if (actor == except || actor.Client is not { } client)
+            if (actor == sender || actor.Client is not { } client)
                 continue;
-            if (!movement)
-                Send(client, message);
-            else if (!hold)
-                client.Peer.Send(message, Channels.Movement, Channels.MovementDelivery);
-            else if (client.Outbox.Add(message, now))
+            if (!hold)
+            {
+                client.Peer.Send(state, Channels.Movement, Channels.MovementDelivery);
+            }
+            else if (Volatile.Read(ref behind[client.Socket]))
+            {
+                // Its sends already come far enough apart to merge; holding would only add work.
+                client.Outbox.SendNow(state);
+            }
+            else if (client.Outbox.Add(state, viewId, room.Owners.Count - room.OwnedCounts.GetValueOrDefault(actor.Number), now))
             {
                 var queue = held[client.Socket];
                 lock (queue)
@@ -405,13 +431,11 @@ public sealed partial class RoomServer : INetEventListener, IDisposable
     }
 
     /// <summary>
-    /// Hands the transport each held outbox whose oldest state would pass its hold before the send after this one
-    /// (as far off as this one came after the last), so this send takes it; one emptied early (a full datagram) and
-    /// refilled just goes a little early.
+    /// Hands the transport each held outbox whose oldest state arrived by <paramref name="by"/>, so this send takes
+    /// it; one emptied early (a full datagram, every car heard, a late turn) and refilled just goes a little early.
     /// </summary>
-    private void ReleaseHeld(int thread, double now, double sendGapMilliseconds)
+    private void ReleaseHeld(int thread, double by)
     {
-        var by = now + (sendGapMilliseconds - settings.RelayHoldMilliseconds) / 1000.0;
         var queue = held[thread];
         while (true)
         {

@@ -68,8 +68,9 @@ public sealed record RoomServerSettings
 
     /// <summary>
     /// How long movement relayed to a client may wait for more to the same client, so that it leaves merged in one
-    /// datagram (each costs the system far more than its bytes); a full datagram leaves at once. At or below the send
-    /// interval it waits for the next send only.
+    /// datagram (each costs the system far more than its bytes). It leaves sooner once waiting would merge no more (the
+    /// datagram is full, or every car the client hears has been heard), and nothing waits while the server is behind.
+    /// At or below the send interval it waits for the next send only.
     /// </summary>
     public int RelayHoldMilliseconds { get; init; } = 10;
 

@@ -28,6 +28,9 @@ internal sealed class ServerRoom(string name, RoomOptions options, ServiceLobby 
     /// <summary>Each object's owner, made again whole when objects come or go, so a relay reads it without a lock.</summary>
     public IReadOnlyDictionary<int, int> Owners { get; private set; } = new Dictionary<int, int>();
 
+    /// <summary>How many objects each actor owns, made again with <see cref="Owners"/>.</summary>
+    public IReadOnlyDictionary<int, int> OwnedCounts { get; private set; } = new Dictionary<int, int>();
+
     /// <summary>Whether the lobby showed this room in its last update, so a hidden room is never named there.</summary>
     public bool WasListed { get; set; }
 
@@ -94,7 +97,11 @@ internal sealed class ServerRoom(string name, RoomOptions options, ServiceLobby 
     /// <summary>The lowest active actor, or 0 when nobody sits in the room.</summary>
     public int NextMaster() => seats.Values.FirstOrDefault(s => s.IsActive)?.Number ?? 0;
 
-    private void OwnersChanged() => Owners = Objects.Values.ToDictionary(o => o.ViewId, o => o.Owner);
+    private void OwnersChanged()
+    {
+        Owners = Objects.Values.ToDictionary(o => o.ViewId, o => o.Owner);
+        OwnedCounts = Objects.Values.CountBy(o => o.Owner).ToDictionary();
+    }
 
     private void SeatsChanged() => ActiveSeats = [.. seats.Values.Where(s => s.IsActive)];
 

@@ -122,7 +122,9 @@ public sealed class NetworkObjectTests : IDisposable
         var owner = held.InRoom("owner");
         var other = held.InRoom("other");
         var car = owner.Client.Instantiate(CarPath, Vector3.Zero, Quaternion.Identity)!;
-        held.RunUntil(() => other.Client.Objects.ContainsKey(car.ViewId), "copy");
+        // A second car that never moves, so the other always has a car still to hear from and the hold runs its time.
+        var parked = owner.Client.Instantiate(CarPath, Vector3.One, Quaternion.Identity)!;
+        held.RunUntil(() => other.Client.Objects.ContainsKey(car.ViewId) && other.Client.Objects.ContainsKey(parked.ViewId), "copies");
         held.Step(10);
 
         // One state waits out its hold (six frames of 16.7 ms), then arrives.
@@ -142,6 +144,47 @@ public sealed class NetworkObjectTests : IDisposable
         held.Step(8);
         Assert.Equal(Enumerable.Range(1, 30).Select(i => (float)i), other.Recorder.States.Skip(1).Select(s => s.State.Position.X));
         Assert.InRange(held.Server.Statistics().PacketsOut - sentBefore, 6, 9);
+    }
+
+    [Fact]
+    public void AHeldStateLeavesOnceEveryCarIsHeardAndAtOnceWhileTheServerIsBehind()
+    {
+        using var held = new ServiceRig(new RoomServerSettings { SendIntervalMilliseconds = 4, RelayHoldMilliseconds = 100 });
+        var a = held.InRoom("a");
+        var b = held.InRoom("b");
+        var c = held.InRoom("c");
+        var carA = a.Client.Instantiate(CarPath, Vector3.Zero, Quaternion.Identity)!;
+        var carB = b.Client.Instantiate(CarPath, Vector3.One, Quaternion.Identity)!;
+        c.Client.Instantiate(CarPath, Vector3.UnitX, Quaternion.Identity);
+        held.RunUntil(() => new[] { a, b, c }.All(p => p.Client.Objects.Count == 3), "every copy");
+        held.Step(10);
+
+        // C hears two cars: A's state waits for B's, and both leave together, A's first, long before the hold.
+        a.Client.SendState(carA, CarState.At(new Vector3(1, 0, 0), Quaternion.Identity));
+        held.Step(2);
+        Assert.Empty(c.Recorder.States);
+        b.Client.SendState(carB, CarState.At(new Vector3(2, 0, 0), Quaternion.Identity));
+        held.Step(2);
+        Assert.Equal([(carA.ViewId, 1f), (carB.ViewId, 2f)], c.Recorder.States.Select(s => (s.ViewId, s.State.Position.X)));
+        // B has heard only A's car of the two it hears, so A's state still waits there, within its hold.
+        Assert.Empty(b.Recorder.States);
+        held.Step(5);
+        Assert.Equal(1f, Assert.Single(b.Recorder.States).State.Position.X);
+
+        // A turn that comes later than the hold means the server is behind: the next state is not held at all.
+        held.Clock.Advance(TimeSpan.FromMilliseconds(150));
+        held.Step();
+        a.Client.SendState(carA, CarState.At(new Vector3(3, 0, 0), Quaternion.Identity));
+        held.Step(2);
+        Assert.Equal(3f, c.Recorder.States[^1].State.Position.X);
+        Assert.Equal(3f, b.Recorder.States[^1].State.Position.X);
+
+        // Caught up again, it holds once more.
+        a.Client.SendState(carA, CarState.At(new Vector3(4, 0, 0), Quaternion.Identity));
+        held.Step(2);
+        Assert.Equal(3f, c.Recorder.States[^1].State.Position.X);
+        held.Step(6);
+        Assert.Equal([1f, 2f, 3f, 4f], c.Recorder.States.Select(s => s.State.Position.X));
     }
 
     [Fact]
