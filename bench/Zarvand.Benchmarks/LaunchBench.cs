@@ -14,8 +14,9 @@ namespace Zarvand.Benchmarks;
 /// Launch to the garage drawn, on a second start (the intro already passed), timed from outside: the real game
 /// executable started in a window with a frame log, one start unmeasured to warm the disk's caches, then five.
 /// For each: the time from starting the process to the end of the garage's first frame, the longest frame of
-/// the loading screen (from its first frame to the one that lets the garage in), the garage's first frame and the
-/// longest of its first <see cref="GarageFrames"/> (where the car wakes and is first drawn). Every start hosts its
+/// the loading screen (from its first frame to the one that lets the garage in), the garage's first frame (where
+/// the car wakes) and the longest of the next ones up to the <see cref="GarageFrames"/>th (where the car is first
+/// drawn, and nothing should be made any more). Every start hosts its
 /// own web services on a free port, as a player's computer does, whatever else on this machine answers on the
 /// default one. Needs a display (xvfb-run) and the game built in the same configuration.
 /// </summary>
@@ -54,7 +55,7 @@ internal static class LaunchBench
 
         Console.WriteLine($"Launch to the garage on a second start: one start unmeasured, then {runs}.");
         Console.WriteLine();
-        Console.WriteLine($"{"start",6} {"to garage s",12} {"window s",9} {"loading frames",15} {"longest ms",11} {"garage 1st ms",14} {$"garage {GarageFrames} ms",13}");
+        Console.WriteLine($"{"start",6} {"to garage s",12} {"window s",9} {"loading frames",15} {"longest ms",11} {"garage 1st ms",14} {$"garage 2-{GarageFrames} ms",15}");
         var results = new List<Start>();
         for (var i = 0; i <= runs; i++)
         {
@@ -65,10 +66,10 @@ internal static class LaunchBench
                 continue;
             results.Add(start.Value);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{i,6} {start.Value.ToGarage,12:0.000} {start.Value.Window,9:0.000} {start.Value.LoadingFrames,15} {start.Value.LongestLoadingMs,11:0.0} {start.Value.GarageFirstMs,14:0.0} {start.Value.GarageLongestMs,13:0.0}"));
+                $"{i,6} {start.Value.ToGarage,12:0.000} {start.Value.Window,9:0.000} {start.Value.LoadingFrames,15} {start.Value.LongestLoadingMs,11:0.0} {start.Value.GarageFirstMs,14:0.0} {start.Value.GarageLaterMs,15:0.0}"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"median {Median(results.Select(r => r.ToGarage)),12:0.000} {Median(results.Select(r => r.Window)),9:0.000} {"",15} {Median(results.Select(r => r.LongestLoadingMs)),11:0.0} {Median(results.Select(r => r.GarageFirstMs)),14:0.0} {Median(results.Select(r => r.GarageLongestMs)),13:0.0}"));
+            $"median {Median(results.Select(r => r.ToGarage)),12:0.000} {Median(results.Select(r => r.Window)),9:0.000} {"",15} {Median(results.Select(r => r.LongestLoadingMs)),11:0.0} {Median(results.Select(r => r.GarageFirstMs)),14:0.0} {Median(results.Select(r => r.GarageLaterMs)),15:0.0}"));
         return 0;
     }
 
@@ -119,7 +120,7 @@ internal static class LaunchBench
             loading.Count,
             loading.Max(),
             (frames[garage + 1].Time - frames[garage].Time) * 1000.0,
-            Enumerable.Range(garage, GarageFrames).Max(i => frames[i + 1].Time - frames[i].Time) * 1000.0);
+            Enumerable.Range(garage + 1, GarageFrames - 1).Max(i => frames[i + 1].Time - frames[i].Time) * 1000.0);
     }
 
     private static int FreePort()
@@ -143,7 +144,7 @@ internal static class LaunchBench
         return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
     }
 
-    private readonly record struct Start(double ToGarage, double Window, int LoadingFrames, double LongestLoadingMs, double GarageFirstMs, double GarageLongestMs);
+    private readonly record struct Start(double ToGarage, double Window, int LoadingFrames, double LongestLoadingMs, double GarageFirstMs, double GarageLaterMs);
 
     private sealed class TempFolder : IDisposable
     {

@@ -31,7 +31,12 @@ public sealed class WindowHost(GameEngine engine, WindowHostOptions options)
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
         // Finding the fonts asks fontconfig once per family and weight, and reading them needs no GPU: done meanwhile.
-        var fonts = Task.Run(() => new RaylibTextRenderer(FontLibrary.Discover()));
+        var fonts = Task.Run(() =>
+        {
+            var text = new RaylibTextRenderer(FontLibrary.Discover());
+            text.StartRasterising();
+            return text;
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);

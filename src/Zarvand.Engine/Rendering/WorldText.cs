@@ -73,8 +73,8 @@ public sealed class WorldText : Behaviour
     /// <summary>Turns the quad to face the main camera each frame (name tags), upright on the screen.</summary>
     public bool FaceCamera { get; set; }
 
-    /// <summary>The picture the quad shows, once there is text; exposed for tests and tools.</summary>
-    public TextTexture? Picture => picture;
+    /// <summary>The picture the quad shows, once there is text; exposed for tests, tools and the scene's preparation.</summary>
+    public TextTexture? Picture => PictureOfText();
 
     /// <summary>The quad's renderer.</summary>
     public MeshRenderer? Renderer => quad;
@@ -100,22 +100,35 @@ public sealed class WorldText : Behaviour
 
     private void Refresh()
     {
+        var shown = PictureOfText();
         if (!awake || quad is null || material is null)
             return;
         quad.Enabled = text.Length > 0;
         if (text.Length == 0)
             return;
+        if (material.GetTexture(mainTexId) != shown)
+        {
+            material.SetTexture(mainTexId, shown);
+            quad.Mesh = quads.GetOrAdd(size, s => Primitives.Quad(s.X, s.Y));
+        }
+        material.SetColor(colorId, color);
+    }
+
+    // Made as soon as there is text, awake or not (a copy gets its own on first ask), so that a scene loading
+    // in the background can have it drawn while the loading screen shows.
+    private TextTexture? PictureOfText()
+    {
+        if (text.Length == 0)
+            return picture;
         if (picture is null)
         {
             // A label too big for the largest picture gets a coarser one of the same shape, not a squashed one.
             var pixels = size * PixelsPerMetre;
             pixels = Vector2.Max(pixels * MathF.Min(1f, MaxPicturePixels / MathF.Max(pixels.X, pixels.Y)), new Vector2(16f));
             picture = new TextTexture((int)pixels.X, (int)pixels.Y, $"{GameObject.Name} text");
-            material.SetTexture(mainTexId, picture);
-            quad.Mesh = quads.GetOrAdd(size, s => Primitives.Quad(s.X, s.Y));
         }
         picture.Weight = Weight;
         picture.Text = text;
-        material.SetColor(colorId, color);
+        return picture;
     }
 }

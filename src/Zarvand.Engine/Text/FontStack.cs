@@ -7,8 +7,9 @@ namespace Zarvand.Engine.Text;
 
 /// <summary>
 /// One weight's fonts in fallback order. Advances come from the font files, so measuring needs no GPU;
-/// glyph atlases are rasterised by raylib on first draw at each of a few sizes and scaled from the
-/// nearest larger one.
+/// glyph atlases are made at each of a few sizes, text drawn from the nearest larger one, scaled. The
+/// primary font's atlases can be rasterised on workers ahead of need (<see cref="StartRasterising"/>); the
+/// first draw at a size only uploads it, or rasterises it then if no worker has.
 /// </summary>
 internal sealed unsafe class FontStack : IDisposable
 {
@@ -17,10 +18,14 @@ internal sealed unsafe class FontStack : IDisposable
 
     private const int DefaultFontFace = -1;
 
+    // raylib's own padding round each glyph of a TTF atlas.
+    private const int GlyphPadding = 4;
+
     private readonly FontFile[] files;
     private readonly int[][] assigned;
     private readonly Dictionary<int, Glyph> glyphs = [];
     private readonly Atlas?[] atlases = new Atlas?[AtlasSizes.Length];
+    private readonly Lazy<Raster>?[] primaryRasters = new Lazy<Raster>?[AtlasSizes.Length];
     private Atlas? defaultAtlas;
     private bool disposed;
 
@@ -93,7 +98,7 @@ internal sealed unsafe class FontStack : IDisposable
         }
     }
 
-    /// <summary>Rasterises the primary font's atlas for text of <paramref name="fontSize"/> now; false when it was there already.</summary>
+    /// <summary>Makes the primary font's atlas for text of <paramref name="fontSize"/> now; false when it was there already.</summary>
     public bool Prepare(float fontSize)
     {
         if (disposed || fontSize <= 0 || files.Length == 0)
@@ -103,6 +108,29 @@ internal sealed unsafe class FontStack : IDisposable
             return false;
         atlas.Faces[0] = LoadFace(0, atlas.PixelsPerEm);
         return true;
+    }
+
+    /// <summary>
+    /// Rasterises the primary font's atlas at every size, one after another on a thread of its own (the shared
+    /// workers carry the start-up's own jobs), so that the first text drawn at a size only uploads its picture.
+    /// A draw that asks for a size before the thread got to it rasterises that one itself, or waits for it.
+    /// </summary>
+    public void StartRasterising()
+    {
+        if (disposed || files.Length == 0 || primaryRasters[0] is not null)
+            return;
+        for (var b = 0; b < AtlasSizes.Length; b++)
+        {
+            var pixelsPerEm = AtlasSizes[b];
+            primaryRasters[b] = new Lazy<Raster>(() => Rasterise(0, pixelsPerEm), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        var rasters = primaryRasters.ToArray();
+        new Thread(() =>
+        {
+            foreach (var raster in rasters)
+                _ = raster!.Value;
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Glyph atlases" }.Start();
     }
 
     public void Dispose()
@@ -117,6 +145,12 @@ internal sealed unsafe class FontStack : IDisposable
                 if (face is not null)
                     Raylib.UnloadFont(face.Font);
             }
+        }
+        // Rasters finished but never uploaded; one still on a worker is left to the process's end.
+        for (var b = 0; b < primaryRasters.Length; b++)
+        {
+            if (primaryRasters[b] is { IsValueCreated: true } raster && atlases[b]?.Faces[0] is null)
+                raster.Value.Free();
         }
     }
 
@@ -144,17 +178,35 @@ internal sealed unsafe class FontStack : IDisposable
     // A fallback font is rasterised only once a glyph of it is drawn at the size: most text never needs it.
     private Face LoadFace(int f, int pixelsPerEm)
     {
+        var bucket = Array.IndexOf(AtlasSizes, pixelsPerEm);
+        var raster = f == 0 && bucket >= 0 && primaryRasters[bucket] is { } started ? started.Value : Rasterise(f, pixelsPerEm);
+        var font = raster.Upload();
+        var file = files[f];
+        // The same float arithmetic raylib does, so its glyph offsets can be moved to our baseline.
+        var rasterScale = raster.LoadSize / (float)(file.Ascender - file.Descender);
+        var ascentPixels = (int)(file.Ascender * rasterScale);
+        return new Face(font, rasterScale * file.UnitsPerEm, ReadQuads(font, assigned[f], ascentPixels));
+    }
+
+    // Needs no GPU, so it runs on any thread; what raylib's LoadFontEx does before its upload.
+    private Raster Rasterise(int f, int pixelsPerEm)
+    {
         var file = files[f];
         // raylib sizes a font by ascender to descender; ask for the height that gives this many pixels per
         // em, so that fallback glyphs come out as large as the primary font's.
         var height = file.Ascender - file.Descender;
         var loadSize = (int)MathF.Round(pixelsPerEm * height / (float)file.UnitsPerEm);
-        var font = Raylib.LoadFontEx(file.Path, loadSize, assigned[f], assigned[f].Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        // The same float arithmetic raylib does, so its glyph offsets can be moved to our baseline.
-        var rasterScale = loadSize / (float)height;
-        var ascentPixels = (int)(file.Ascender * rasterScale);
-        return new Face(font, rasterScale * file.UnitsPerEm, ReadQuads(font, assigned[f], ascentPixels));
+        var data = File.ReadAllBytes(file.Path);
+        var codePoints = assigned[f];
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codePoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, loadSize, points, codePoints.Length, FontType.Default);
+        if (glyphs is null)
+            return new Raster(loadSize, 0, null, null, default);
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codePoints.Length, loadSize, GlyphPadding, 0);
+        return new Raster(loadSize, codePoints.Length, glyphs, recs, atlas);
     }
 
     // Without any font file the stack draws what raylib's built-in font has (Latin only).
@@ -206,6 +258,32 @@ internal sealed unsafe class FontStack : IDisposable
     }
 
     private readonly record struct Glyph(int Face, int Slot, float Advance);
+
+    /// <summary>A rasterised atlas waiting for its upload: raylib's glyph data and the packed picture.</summary>
+    private sealed class Raster(int loadSize, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        public int LoadSize => loadSize;
+
+        /// <summary>The font raylib's LoadFontEx would give, or its built-in one when the file could not be read.</summary>
+        public Font Upload()
+        {
+            if (glyphs is null)
+                return Raylib.GetFontDefault();
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return new Font { BaseSize = loadSize, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        }
+
+        public void Free()
+        {
+            if (glyphs is null)
+                return;
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData(glyphs, count);
+            Raylib.MemFree(recs);
+        }
+    }
 
     /// <summary>A glyph's place in an atlas and its top-left corner from the pen on the baseline, in atlas pixels.</summary>
     private readonly record struct Quad(Rectangle Source, float Left, float Top);

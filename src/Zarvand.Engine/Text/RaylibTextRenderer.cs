@@ -42,6 +42,13 @@ public sealed class RaylibTextRenderer : ITextRenderer, IDisposable
     /// <summary>Rasterises now the primary font's atlas that text of this size draws from; false when it was there already.</summary>
     public bool Prepare(float fontSize, FontWeight weight) => StackFor(weight).Prepare(fontSize);
 
+    /// <summary>Rasterises both weights' atlases on workers from now on (see <see cref="FontStack.StartRasterising"/>).</summary>
+    public void StartRasterising()
+    {
+        regular.StartRasterising();
+        bold.StartRasterising();
+    }
+
     /// <summary>Unloads every atlas; drawing afterwards does nothing.</summary>
     public void Dispose()
     {

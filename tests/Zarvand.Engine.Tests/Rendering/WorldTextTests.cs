@@ -87,6 +87,28 @@ public sealed class WorldTextTests : IDisposable
     }
 
     [Fact]
+    public void ALabelNotYetAwakeHasThePictureItWillShowAndSoDoesItsCopy()
+    {
+        // What a scene built in the background holds: the loading screen draws these pictures before it shows.
+        var asleep = game.Create("Plate");
+        asleep.SetActive(false);
+        var label = asleep.AddComponent<WorldText>();
+        label.Text = "۱۲";
+        var copy = GameObject.Instantiate(asleep).GetComponent<WorldText>()!;
+        var picture = label.Picture!;
+        var copied = copy.Picture!;
+
+        Assert.Null(label.Renderer);
+        Assert.NotSame(picture, copied);
+        Assert.Equal("۱۲", copied.Text);
+
+        copy.GameObject.SetActive(true);
+        Assert.Same(copied, copy.Renderer!.SharedMaterial!.GetTexture("_MainTex"));
+        Assert.Same(copied, copy.Picture);
+        Assert.True(copy.Renderer.Enabled);
+    }
+
+    [Fact]
     public void ANameTagTurnsToTheMainCamera()
     {
         var camera = game.Create<Camera>();

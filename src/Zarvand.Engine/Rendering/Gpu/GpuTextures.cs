@@ -67,7 +67,7 @@ internal static unsafe class GpuTextures
                     textsToDraw.Add((words, entry));
                 }
                 // Until it is first drawn, a new target holds whatever the GPU left in it.
-                return new GpuTexture(entry.Version < 0 ? Clear : entry.Target.Texture, true);
+                return new GpuTexture(entry.Version < 0 ? Clear : entry.Texture, true);
             case RenderTexture target when entry.Target.Id == 0:
                 entry.Target = Raylib.LoadRenderTexture(target.Width, target.Height);
                 entry.Texture = entry.Target.Texture;
@@ -109,11 +109,16 @@ internal static unsafe class GpuTextures
             }
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
-            var texture = entry.Target.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            entry.Target.Texture = texture;
+            // Mipmaps made on the CPU from a copy: a software GL's first glGenerateMipmap builds its blitter,
+            // a quarter of a second on one frame, and the picture is small.
+            var image = Raylib.LoadImageFromTexture(entry.Target.Texture);
+            Raylib.ImageMipmaps(ref image);
+            if (entry.Texture.Id != 0)
+                Rlgl.UnloadTexture(entry.Texture.Id);
+            entry.Texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(entry.Texture, TextureWrap.Clamp);
             entry.Version = words.Version;
         }
         textsToDraw.Clear();
@@ -269,10 +274,10 @@ internal static unsafe class GpuTextures
 
     private static void Free(Entry entry)
     {
+        if (entry.Texture.Id != 0 && entry.Texture.Id != entry.Target.Texture.Id)
+            Rlgl.UnloadTexture(entry.Texture.Id);
         if (entry.Target.Id != 0)
             Raylib.UnloadRenderTexture(entry.Target);
-        else if (entry.Texture.Id != 0)
-            Rlgl.UnloadTexture(entry.Texture.Id);
     }
 
     private sealed class Entry

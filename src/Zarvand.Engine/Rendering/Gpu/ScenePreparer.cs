@@ -17,7 +17,8 @@ namespace Zarvand.Engine.Rendering.Gpu;
 /// sub-mesh its renderers hold (shown or not yet) is drawn once, small and out of sight, with the program variant
 /// and the lights the scene's own view would give it, which uploads its mesh and pictures and compiles its
 /// program (a software rasteriser also compiles the program for that state only when it first draws with it);
-/// then the interface's pictures are uploaded and the text sizes of the widgets that show at once are rasterised.
+/// then the interface's and the world texts' pictures are uploaded (text pictures are drawn at the next frame's
+/// start) and the text sizes of the widgets that show at once are made ready.
 /// A step does what fits in a few milliseconds (one text size at the most), so a loading frame does a little of it.
 /// </summary>
 internal sealed class ScenePreparer(GameEngine engine, SurfaceDrawer surfaces, Func<long> frame) : IDisposable
@@ -47,6 +48,12 @@ internal sealed class ScenePreparer(GameEngine engine, SurfaceDrawer surfaces, F
             foreach (var image in root.GetComponentsInChildren<RawImage>(includeInactive: true))
             {
                 if (image.Texture is { } picture)
+                    pictures.Add(picture);
+            }
+            // Number plates and labels: drawn at the next frame's start, before the scene shows.
+            foreach (var label in root.GetComponentsInChildren<WorldText>(includeInactive: true))
+            {
+                if (label.Picture is { } picture)
                     pictures.Add(picture);
             }
             // Only what shows when the scene opens: a panel opened later pays for its own sizes then.
