@@ -325,29 +325,15 @@ public sealed partial class GarageManager
     // The preview is already on the car: a purchase only pays, records and closes.
     private void BuyPart(PartSlot slot, int i)
     {
-        if (!TrySpend(PriceOf(slot, i)))
-            return;
-        var bought = BoughtOf(slot);
-        bought[i] = true;
-        if (Store is { } store)
-        {
-            slot.Fit(store, selectedCar, i);
-            slot.StoreBought(store, selectedCar, bought);
-        }
-        ClosePartMenu(slot);
+        if (PayAndFit(slot, i, PriceOf(slot, i)))
+            ClosePartMenu(slot);
     }
 
     private void BuyRing(int i)
     {
-        if (!TrySpend(PriceAt(RingPrices, i)))
+        if (!PayAndFit(PartSlots.Ring, i, PriceAt(RingPrices, i)))
             return;
-        unlockedRings[i] = true;
-        if (Store is { } store)
-        {
-            PartSlots.Ring.Fit(store, selectedCar, i);
-            PartSlots.Ring.StoreBought(store, selectedCar, unlockedRings);
-            store.Save();
-        }
+        Store?.Save();
         prevRing = i;
         CloseRingsMenu();
         GoCustomizationBTN(true);
@@ -356,19 +342,28 @@ public sealed partial class GarageManager
 
     private void BuyLight(int i)
     {
-        if (!TrySpend(LightPrice))
+        if (!PayAndFit(PartSlots.Light, i, LightPrice))
             return;
-        unlockedLights[i] = true;
-        if (Store is { } store)
-        {
-            PartSlots.Light.Fit(store, selectedCar, i);
-            PartSlots.Light.StoreBought(store, selectedCar, unlockedLights);
-            store.Save();
-        }
+        Store?.Save();
         prevLight = i;
         CloseLightsMenu();
         GoCustomizationBTN(true);
         HideBuyButton();
+    }
+
+    // Pays for variant i, records it as bought and fits it; false when the coins do not reach.
+    private bool PayAndFit(PartSlot slot, int i, int price)
+    {
+        if (!TrySpend(price))
+            return false;
+        var bought = BoughtOf(slot);
+        bought[i] = true;
+        if (Store is { } store)
+        {
+            slot.Fit(store, selectedCar, i);
+            slot.StoreBought(store, selectedCar, bought);
+        }
+        return true;
     }
 
     private void TogglePiece(string stateBase, string boughtBase, int price, GameObject? piece)

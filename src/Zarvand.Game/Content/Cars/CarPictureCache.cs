@@ -45,6 +45,23 @@ public sealed class CarPictureCache(string folder, string subject = "car")
         }
     }
 
+    /// <summary>
+    /// Picture <paramref name="index"/> from the cache when it is fresh and holds it, else a blank one for a booth to
+    /// draw, its index added to <paramref name="missing"/>.
+    /// </summary>
+    public static Texture2D StoredOrBlank(CarPictureCache? cache, bool fresh, int index, string name, int width, int height, List<int> missing)
+    {
+        ArgumentNullException.ThrowIfNull(missing);
+        var picture = fresh ? cache?.TryLoad(index, name, width, height) : null;
+        if (picture is null)
+        {
+            missing.Add(index);
+            picture = new Texture2D(width, height, name);
+        }
+        picture.Repeat = false;
+        return picture;
+    }
+
     /// <summary>The stored picture of one car, or null (logged) when it is missing, damaged or of another size.</summary>
     public Texture2D? TryLoad(int carIndex, string name, int width, int height)
     {

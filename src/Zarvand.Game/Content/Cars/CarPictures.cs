@@ -97,13 +97,7 @@ public sealed class CarPictures : Behaviour
         var pictures = new Texture2D[CarShapes.Count];
         var missing = new List<int>();
         for (var i = 0; i < pictures.Length; i++)
-        {
-            var stored = fresh ? cache!.TryLoad(i, NameOf(i), Width, Height) : null;
-            if (stored is null)
-                missing.Add(i);
-            pictures[i] = stored ?? new Texture2D(Width, Height, NameOf(i));
-            pictures[i].Repeat = false;
-        }
+            pictures[i] = CarPictureCache.StoredOrBlank(cache, fresh, i, NameOf(i), Width, Height, missing);
         return new Stored(pictures, missing, fresh);
     }
 

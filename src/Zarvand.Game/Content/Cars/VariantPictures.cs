@@ -82,13 +82,7 @@ public sealed class VariantPictures : Behaviour
         foreach (var slot in PartSlots.All)
         {
             for (var v = 0; v < slot.VariantCount; v++, i++)
-            {
-                var stored = fresh ? cache!.TryLoad(i, NameOf(carIndex, slot, v), Width, Height) : null;
-                if (stored is null)
-                    missing.Add(i);
-                pictures[i] = stored ?? new Texture2D(Width, Height, NameOf(carIndex, slot, v));
-                pictures[i].Repeat = false;
-            }
+                pictures[i] = CarPictureCache.StoredOrBlank(cache, fresh, i, NameOf(carIndex, slot, v), Width, Height, missing);
         }
         cars.Add(carIndex, pictures);
         if (missing.Count > 0)
